@@ -1,0 +1,3 @@
+namespace Fenquill.Platform.Desktop;
+
+internal static class Placeholder;

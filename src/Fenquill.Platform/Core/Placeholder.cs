@@ -1,0 +1,3 @@
+namespace Fenquill.Platform;
+
+internal static class Placeholder;
