@@ -1,0 +1,19 @@
+namespace Fenquill.Platform;
+
+/// <summary>Where sounds are played: a sound card on desktop, a recorder in the headless host.</summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>False when there is no device; plays are then silent.</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>Starts a voice; voices overlap. Returns an id for <see cref="Stop"/>, or -1 when silent.</summary>
+    int Play(AudioClip clip, float volume, float pan, bool loop);
+
+    void Stop(int voice);
+
+    /// <summary>The global pause: everything playing holds, and resumes where it was.</summary>
+    void SetPaused(bool paused);
+
+    /// <summary>Per-frame housekeeping (finished voices).</summary>
+    void Update();
+}

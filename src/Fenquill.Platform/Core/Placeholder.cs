@@ -1,3 +1,0 @@
-namespace Fenquill.Platform;
-
-internal static class Placeholder;

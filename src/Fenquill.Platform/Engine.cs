@@ -1,0 +1,333 @@
+using System.Numerics;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// One running game: the scene tree, the frame loop and the services scripts reach.
+/// <see cref="Current"/> is the running engine; hosts set it (tests run one engine at a time).
+/// </summary>
+public sealed class Engine
+{
+    private const float MaxFrameDelta = 0.1f;
+    private const int MaxFixedStepsPerFrame = 5;
+
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(EngineObject Target, double DueTime)> _delayedDestroys = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IFrameSystem>[] _frameSystems = { new(), new(), new() };
+    private double _fixedAccumulator;
+    private bool _paused;
+
+    private static Engine? _current;
+
+    public Engine(EngineOptions options)
+    {
+        Log = options.Log ?? new GameLog(null, echoToStandardError: false);
+        Prefs = options.Prefs ?? new PrefsStore(null, Log);
+        Settings = options.Settings ?? GameSettings.FromValues(new Dictionary<string, string?>());
+        Device = options.Device ?? new DeviceFacts();
+        Audio = options.Audio ?? new HeadlessAudioDevice();
+        Random = new SharedRandom(options.Seed);
+        Time = new GameTime();
+        Input = new InputState();
+        InputSource = options.InputSource;
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        MainThread = new MainThreadQueue();
+        _current = this;
+    }
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
+    public static bool HasCurrent => _current is not null;
+
+    /// <summary>Makes this engine the one the static helpers reach.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public GameLog Log { get; }
+    public PrefsStore Prefs { get; }
+    public GameSettings Settings { get; }
+    public DeviceFacts Device { get; }
+    public IAudioDevice Audio { get; }
+    public SharedRandom Random { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public IInputSource? InputSource { get; set; }
+    public ScreenInfo Screen { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+    public MainThreadQueue MainThread { get; }
+    public IPhysicsWorld Physics { get; set; } = new NoPhysics();
+    public IRenderer Renderer { get; set; } = new NoRenderer();
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The engine's one instance of a system, made on first use with <paramref name="create"/>.</summary>
+    public T GetService<T>(Func<Engine, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create(this);
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddFrameSystem(FramePhase phase, IFrameSystem system) => _frameSystems[(int)phase].Add(system);
+
+    /// <summary>
+    /// One frame, in the one order the game relies on:
+    /// input and main-thread queue → first-frame calls → fixed steps (scripts, physics, triggers)
+    /// → updates → routines → animators → late updates → draw → end of frame.
+    /// </summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        _current = this;
+        Time.BeginFrame(Math.Clamp(unscaledDelta, 0f, MaxFrameDelta));
+
+        InputSource?.Poll(Input);
+        MainThread.Drain(Log);
+        RunSystems(FramePhase.Input, Time.UnscaledDeltaTime);
+
+        Lifecycle.RunStarts();
+        RunFixedSteps();
+        RunUpdates();
+        Routines.RunFrame();
+        RunSystems(FramePhase.Animate, Time.DeltaTime);
+        RunLateUpdates();
+        RunSystems(FramePhase.BeforeDraw, Time.DeltaTime);
+        Audio.Update();
+
+        try { Renderer.Draw(this); }
+        catch (Exception e) { Log.Exception(e, "Drawing the frame"); }
+
+        EndOfFrame();
+    }
+
+    private void RunFixedSteps()
+    {
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= GameTime.FixedDeltaTime - 1e-6 && steps < MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= GameTime.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            var scripts = Lifecycle.FixedUpdateScripts;
+            int count = scripts.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var s = scripts[i];
+                if (!s.Started || !s.IsActiveAndEnabled) continue;
+                try { s.FixedUpdate(); }
+                catch (Exception e) { ReportFault(s, "FixedUpdate", e); }
+            }
+            try { Physics.Step(GameTime.FixedDeltaTime); }
+            catch (Exception e) { Log.Exception(e, "Physics step"); }
+            Time.InFixedStep = false;
+            Physics.DispatchTriggers();
+        }
+        // A long stall drops the steps it could not catch up instead of spiralling.
+        if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > GameTime.FixedDeltaTime) _fixedAccumulator = 0;
+    }
+
+    private void RunUpdates()
+    {
+        var scripts = Lifecycle.UpdateScripts;
+        int count = scripts.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = scripts[i];
+            if (!s.Started || !s.IsActiveAndEnabled) continue;
+            try { s.Update(); }
+            catch (Exception e) { ReportFault(s, "Update", e); }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        var scripts = Lifecycle.LateUpdateScripts;
+        int count = scripts.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = scripts[i];
+            if (!s.Started || !s.IsActiveAndEnabled) continue;
+            try { s.LateUpdate(); }
+            catch (Exception e) { ReportFault(s, "LateUpdate", e); }
+        }
+    }
+
+    private void RunSystems(FramePhase phase, float deltaTime)
+    {
+        var systems = _frameSystems[(int)phase];
+        for (int i = 0; i < systems.Count; i++)
+        {
+            try { systems[i].Run(deltaTime); }
+            catch (Exception e) { Log.Exception(e, $"{systems[i].GetType().Name} ({phase})"); }
+        }
+    }
+
+    /// <summary>
+    /// The end of the frame: queued and due destructions take effect, then a pending scene load,
+    /// then the preference store is written if anything changed.
+    /// </summary>
+    private void EndOfFrame()
+    {
+        RunDueDelayedDestroys();
+        ApplyDestructions();
+        Scenes.RunPendingLoad();
+        Lifecycle.CompactIfNeeded();
+        Prefs.FlushIfChanged();
+        Input.EndFrame();
+    }
+
+    // ---- creation and destruction ----
+
+    /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/> or as a root.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var scene = parent?.Scene ?? Scenes.ActiveScene;
+        var copy = TemplateCopier.Copy(template, this, scene, out _);
+        copy.AttachInitially(parent);
+        copy.Position = position;
+        copy.Rotation = rotation;
+        if (copy.IsLive) copy.RefreshActiveInHierarchy();
+        return copy;
+    }
+
+    /// <summary>A copy at the template's own world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject template, SceneObject? parent = null) =>
+        Instantiate(template, template.Position, template.Rotation, parent);
+
+    /// <summary>Destroys an object with its children at the end of this frame, or after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Destroy(SceneObject? obj, float delaySeconds = 0f)
+    {
+        if (!obj.Exists()) return;
+        if (delaySeconds > 0f) _delayedDestroys.Add((obj, Time.Time + delaySeconds));
+        else _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (!component.Exists()) return;
+        component.DestroyQueued = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    private void RunDueDelayedDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (Time.Time < due && !target.IsDestroyed) continue;
+            _delayedDestroys.RemoveAt(i);
+            if (target is SceneObject o && !o.IsDestroyed) _destroyQueue.Add(o);
+        }
+    }
+
+    private void ApplyDestructions()
+    {
+        // Destroy calls made by OnDestroy land in the same lists and are handled in this pass.
+        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            if (c.IsDestroyed) continue;
+            Lifecycle.CallDestroy(c);
+            c.Owner.ComponentList.Remove(c);
+        }
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var o = _destroyQueue[i];
+            if (o.IsDestroyed) continue;
+            DestroyTree(o);
+            o.DetachForDestroy();
+        }
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++) Lifecycle.CallDestroy(components[i]);
+        var children = obj.ChildList;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i]);
+        obj.IsDestroyed = true;
+    }
+
+    /// <summary>Unloads a scene: every object of it is destroyed now, survivors were moved out beforehand.</summary>
+    internal void DestroySceneNow(Scene scene)
+    {
+        ApplyDestructions();
+        var roots = new List<SceneObject>(scene.Roots);
+        foreach (var root in roots)
+        {
+            DestroyTree(root);
+            root.DetachForDestroy();
+        }
+        scene.IsLoaded = false;
+        Lifecycle.CompactIfNeeded();
+    }
+
+    // ---- application events ----
+
+    public void NotifyFocus(bool focused)
+    {
+        var scripts = Lifecycle.AllScripts;
+        for (int i = 0; i < scripts.Count; i++)
+        {
+            var s = scripts[i];
+            if (!s.IsActiveAndEnabled) continue;
+            try { s.OnApplicationFocus(focused); }
+            catch (Exception e) { ReportFault(s, "OnApplicationFocus", e); }
+        }
+    }
+
+    public void NotifyPause(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        var scripts = Lifecycle.AllScripts;
+        for (int i = 0; i < scripts.Count; i++)
+        {
+            var s = scripts[i];
+            if (!s.IsActiveAndEnabled) continue;
+            try { s.OnApplicationPause(paused); }
+            catch (Exception e) { ReportFault(s, "OnApplicationPause", e); }
+        }
+    }
+
+    /// <summary>The one quit path: quit calls, then the preference store is written.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        var scripts = Lifecycle.AllScripts;
+        for (int i = 0; i < scripts.Count; i++)
+        {
+            var s = scripts[i];
+            if (!s.IsActiveAndEnabled) continue;
+            try { s.OnApplicationQuit(); }
+            catch (Exception e) { ReportFault(s, "OnApplicationQuit", e); }
+        }
+        Prefs.FlushIfChanged();
+        Log.Info("Quit");
+    }
+
+    /// <summary>Logs a script's failure with where it happened; the frame goes on.</summary>
+    public void ReportFault(Component component, string callName, Exception e)
+    {
+        var path = component.Owner?.Path ?? "(unattached)";
+        Log.Error($"{component.GetType().Name}.{callName} on '{path}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    /// <summary>For engine systems that call scripts (trigger enters, button presses): runs the call, logging a failure.</summary>
+    public void InvokeScript(Component component, string callName, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { ReportFault(component, callName, e); }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Fenquill.Platform;
+
+/// <summary>What a host gives an engine; anything left empty gets its headless form.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public GameLog? Log { get; init; }
+    public PrefsStore? Prefs { get; init; }
+    public GameSettings? Settings { get; init; }
+    public DeviceFacts? Device { get; init; }
+    public IAudioDevice? Audio { get; init; }
+    public IInputSource? InputSource { get; init; }
+}

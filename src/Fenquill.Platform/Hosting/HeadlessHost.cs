@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Runs scenes without a window: a fixed frame time, a seed, scripted input at screen points
+/// (pixels, origin bottom-left). The public face of the engine for tests and benchmarks.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly ScriptedInput _input = new();
+
+    public HeadlessHost(int seed = 1, float frameTime = 1f / 60f, int screenWidth = 1280, int screenHeight = 720,
+        string? dataFolder = null, GameSettings? settings = null, DeviceFacts? device = null)
+    {
+        FrameTime = frameTime;
+        var log = new GameLog(dataFolder, echoToStandardError: false);
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = seed,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+            Log = log,
+            Prefs = new PrefsStore(dataFolder is null ? null : System.IO.Path.Combine(dataFolder, PrefsStore.DefaultFileName), log),
+            Settings = settings,
+            Device = device,
+            Audio = new HeadlessAudioDevice(),
+            InputSource = _input,
+        });
+    }
+
+    public Engine Engine { get; }
+    public float FrameTime { get; set; }
+    public SceneManager Scenes => Engine.Scenes;
+    public PrefsStore Prefs => Engine.Prefs;
+    public GameLog Log => Engine.Log;
+    public HeadlessAudioDevice Audio => (HeadlessAudioDevice)Engine.Audio;
+    public DeviceFacts Device => Engine.Device;
+    public long FrameCount => Engine.Time.FrameCount;
+
+    /// <summary>Loads a registered scene now (later loads by scripts happen at the end of a frame).</summary>
+    public HeadlessHost Load(string sceneName)
+    {
+        Engine.MakeCurrent();
+        Engine.Scenes.LoadNow(sceneName);
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(FrameTime);
+    }
+
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>An active object by name, like a script's lookup.</summary>
+    public SceneObject? Find(string name)
+    {
+        Engine.MakeCurrent();
+        return SceneObject.Find(name);
+    }
+
+    /// <summary>An object by name, active or not, searched through the loaded scenes.</summary>
+    public SceneObject? FindAny(string name)
+    {
+        foreach (var scene in new[] { Engine.Scenes.ActiveScene, Engine.Scenes.Persistent })
+        {
+            if (scene is null) continue;
+            foreach (var root in scene.Roots)
+            {
+                var found = FindBelow(root, name);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindBelow(SceneObject obj, string name)
+    {
+        if (obj.IsDestroyed) return null;
+        if (obj.Name == name) return obj;
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var found = FindBelow(obj.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // ---- scripted input: each call shapes the next frame ----
+
+    public void PointerDown(float x, float y) => _input.Queue(s => { s.MousePosition = new Vector3(x, y, 0); s.SetButtonDown(0); });
+    public void PointerMove(float x, float y) => _input.Queue(s => s.MousePosition = new Vector3(x, y, 0));
+    public void PointerUp(float x, float y) => _input.Queue(s => { s.MousePosition = new Vector3(x, y, 0); s.SetButtonUp(0); });
+    public void Touch(TouchPhase phase, float x, float y, int finger = 0) => _input.Queue(s => s.AddTouch(new Touch(finger, phase, new Vector2(x, y))));
+    public void PressBack() => _input.Queue(s => s.BackKeyReleased = true);
+    public void Wheel(float amount) => _input.Queue(s => s.MouseWheel = amount);
+
+    /// <summary>Press at a point, drag to another over <paramref name="moveFrames"/> frames, release there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moveFrames = 10)
+    {
+        PointerDown(from.X, from.Y);
+        Step();
+        for (int i = 1; i <= moveFrames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)moveFrames);
+            PointerMove(p.X, p.Y);
+            Step();
+        }
+        PointerUp(to.X, to.Y);
+        Step();
+    }
+
+    /// <summary>The quit path, as the window's close button takes it.</summary>
+    public void Quit() => Engine.Quit();
+
+    public void Dispose() => Engine.Log.Dispose();
+
+    private sealed class ScriptedInput : IInputSource
+    {
+        private readonly List<Action<InputState>> _pending = new();
+
+        public void Queue(Action<InputState> change) => _pending.Add(change);
+
+        public void Poll(InputState state)
+        {
+            for (int i = 0; i < _pending.Count; i++) _pending[i](state);
+            _pending.Clear();
+        }
+    }
+}

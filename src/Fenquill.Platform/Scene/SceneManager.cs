@@ -1,0 +1,92 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Scenes registered by name as builders; one scene is loaded at a time, plus the persistent
+/// scene that holds objects kept across loads. A load asked for during a frame happens at its end.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private string? _pendingLoad;
+
+    internal SceneManager(Engine engine)
+    {
+        _engine = engine;
+        Persistent = new Scene("DontDestroyOnLoad", engine) { IsLoaded = true };
+    }
+
+    /// <summary>The scene that runtime objects are created in.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Objects kept across scene loads live here.</summary>
+    public Scene Persistent { get; }
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    /// <summary>Asks for <paramref name="name"/> to replace the loaded scene at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            _engine.Log.Error($"Scene '{name}' is not registered; the load is ignored.");
+            return;
+        }
+        _pendingLoad = name;
+    }
+
+    public static void LoadScene(string name) => Engine.Current.Scenes.Load(name);
+
+    public bool HasPendingLoad => _pendingLoad is not null;
+
+    /// <summary>Keeps <paramref name="obj"/> (a root) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        if (obj.Parent is not null) obj.SetParent(null);
+        if (obj.Scene == Persistent) return;
+        obj.Scene?.RemoveRoot(obj);
+        obj.MoveToScene(Persistent);
+        Persistent.AddRoot(obj);
+    }
+
+    internal void RunPendingLoad()
+    {
+        if (_pendingLoad is null) return;
+        var name = _pendingLoad;
+        _pendingLoad = null;
+        LoadNow(name);
+    }
+
+    /// <summary>Replaces the loaded scene right away; the host uses it for the first scene.</summary>
+    internal void LoadNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+        {
+            _engine.Log.Error($"Scene '{name}' is not registered.");
+            return;
+        }
+        if (ActiveScene is not null) _engine.DestroySceneNow(ActiveScene);
+
+        var scene = new Scene(name, _engine);
+        ActiveScene = scene;
+        try { builder(scene); }
+        catch (Exception e) { _engine.Log.Exception(e, $"Building scene '{name}'"); }
+        scene.IsLoaded = true;
+        _engine.Log.Info($"Scene '{name}' loaded");
+        // Wake the scene from the roots down, in the order the builder made them.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].RefreshActiveInHierarchy();
+    }
+
+    internal SceneObject? FindActiveObject(string name) =>
+        ActiveScene?.FindActive(name) ?? Persistent.FindActive(name);
+
+    internal void FindActiveWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        ActiveScene?.CollectActiveWithTag(tag, results);
+        Persistent.CollectActiveWithTag(tag, results);
+    }
+}

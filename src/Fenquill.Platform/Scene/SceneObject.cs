@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// A named node of the scene tree with a transform, an active flag, ordered children and components.
+/// Objects are made by a scene builder (<see cref="Scene.CreateObject"/>), as stored templates
+/// (<see cref="Scene.CreateTemplate"/>), or at run time with <see cref="Create"/> and
+/// <see cref="Engine.Instantiate"/>.
+/// </summary>
+public sealed partial class SceneObject : EngineObject
+{
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject? _parent;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    internal SceneObject(string name, Engine engine, Scene? scene, bool isTemplate)
+    {
+        Name = name;
+        Engine = engine;
+        Scene = scene;
+        IsTemplate = isTemplate;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Empty when untagged.</summary>
+    public string Tag { get; set; } = "";
+
+    public Engine Engine { get; }
+
+    /// <summary>The scene the object belongs to; objects kept across loads move to the engine's persistent scene.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Stored templates are never awake, updated, drawn or found; copies of them are.</summary>
+    public bool IsTemplate { get; }
+
+    public SceneObject? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public SceneObject GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active and every parent active: the object takes part in the game.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Live objects get lifecycle calls; an object is live when its scene is loaded.</summary>
+    internal bool IsLive => !IsTemplate && Scene is { IsLoaded: true } && !IsDestroyed;
+
+    /// <summary>"Parent/Child" path from the root, for log lines.</summary>
+    public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
+
+    /// <summary>Creates an object at run time in the active scene, or under <paramref name="parent"/>.</summary>
+    public static SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var engine = parent?.Engine ?? Engine.Current;
+        var scene = parent?.Scene ?? engine.Scenes.ActiveScene;
+        var obj = new SceneObject(name, engine, scene, parent?.IsTemplate ?? false);
+        obj.AttachInitially(parent);
+        if (obj.IsLive) obj.RefreshActiveInHierarchy();
+        return obj;
+    }
+
+    internal void AttachInitially(SceneObject? parent)
+    {
+        if (parent is null) Scene?.AddRoot(this);
+        else
+        {
+            _parent = parent;
+            parent._children.Add(this);
+        }
+    }
+
+    /// <summary>A direct child by name, or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].Name == name && !_children[i].IsDestroyed) return _children[i];
+        return null;
+    }
+
+    /// <summary>A child by "A/B/C" path below this object, or null.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        SceneObject? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current.FindChild(part);
+            if (current is null) return null;
+        }
+        return current;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        if (IsLive) RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flag of this subtree and runs enable/disable calls for changes.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        bool parentActive = _parent is null || _parent._activeInHierarchy;
+        bool now = _activeSelf && parentActive && IsLive;
+        if (now != _activeInHierarchy)
+        {
+            _activeInHierarchy = now;
+            if (now) Engine.Lifecycle.OnObjectActivated(this);
+            else Engine.Lifecycle.OnObjectDeactivated(this);
+        }
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// Moves the object under <paramref name="newParent"/> (null: a root of its scene).
+    /// With <paramref name="keepWorld"/> the world position, rotation and scale stay where they were.
+    /// </summary>
+    public void SetParent(SceneObject? newParent, bool keepWorld = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{Path}' cannot become a child of its own descendant '{newParent!.Path}'.");
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+
+        if (_parent is null) Scene?.RemoveRoot(this);
+        else _parent._children.Remove(this);
+
+        _parent = newParent;
+        if (newParent is null) Scene?.AddRoot(this);
+        else
+        {
+            newParent._children.Add(this);
+            if (Scene != newParent.Scene) MoveToScene(newParent.Scene);
+        }
+
+        if (keepWorld)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = newParent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(
+                SafeDivide(worldScale.X, parentScale.X),
+                SafeDivide(worldScale.Y, parentScale.Y),
+                SafeDivide(worldScale.Z, parentScale.Z));
+        }
+        MarkTransformDirty();
+        if (IsLive) RefreshActiveInHierarchy();
+    }
+
+    private static float SafeDivide(float a, float b) => b == 0f ? a : a / b;
+
+    internal void MoveToScene(Scene? scene)
+    {
+        Scene = scene;
+        for (int i = 0; i < _children.Count; i++) _children[i].MoveToScene(scene);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (_parent is null) Scene?.RemoveRoot(this);
+        else _parent._children.Remove(this);
+        _parent = null;
+    }
+
+    internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
+
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
+    public override string ToString() => Path;
+}
