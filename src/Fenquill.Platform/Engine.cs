@@ -62,6 +62,12 @@ public sealed class Engine
     public MainThreadQueue MainThread { get; }
     public IPhysicsWorld Physics { get; set; } = new NoPhysics();
     public IRenderer Renderer { get; set; } = new NoRenderer();
+
+    /// <summary>Font measures for text layout; the desktop backend puts in the real font's.</summary>
+    public IFontMetrics Fonts { get; set; } = new FixedFontMetrics();
+
+    /// <summary>The user interface to draw over the world this frame, rebuilt by the toolkit before drawing.</summary>
+    public UiDrawList UiDrawList { get; } = new();
     public bool QuitRequested { get; private set; }
 
     /// <summary>The engine's one instance of a system, made on first use with <paramref name="create"/>.</summary>
