@@ -1,0 +1,8 @@
+namespace Fenquill.Platform;
+
+public enum RuntimePlatform
+{
+    Desktop,
+    Android,
+    IPhone,
+}

@@ -1,0 +1,311 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// The game's persistent integers, by exact (ordinal, case-sensitive) text key; an absent
+/// key reads as 0. Main thread only.
+/// </summary>
+/// <remarks>
+/// On disk it is one UTF-8 JSON file:
+/// <code>{ "format": 1, "ints": { "Highscore": 120, "themenumber": 3 } }</code>
+/// Keys are JSON strings, so any text round-trips; a lone UTF-16 surrogate is not text
+/// and is stored as U+FFFD. Writes go to a temporary file beside the store, are flushed
+/// to the disk, then renamed over the store, so a crash or kill leaves either the old
+/// file or the new one, never half of one.
+/// </remarks>
+public sealed class PrefsStore
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private const int FormatVersion = 1;
+    private const string IntsProperty = "ints";
+    private const string TempMarker = ".tmp-";
+    private const string DamagedMarker = ".damaged-";
+    // Far above anything the game writes; a bigger file is not ours.
+    private const long MaxFileBytes = 8 * 1024 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is never embedded in a page, so keep accents and quotes readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly string? _filePath;
+    private readonly GameLog _log;
+    private bool _changedSinceLastWrite;
+
+    /// <param name="filePath">The store's file; null keeps the values in memory only.</param>
+    public PrefsStore(string? filePath, GameLog log)
+    {
+        _log = log;
+        if (filePath is not null)
+        {
+            _filePath = Path.GetFullPath(filePath);
+            Load();
+        }
+    }
+
+    public string? FilePath => _filePath;
+
+    /// <summary>True while some value set since the last successful write is not on disk.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    public int Count => _ints.Count;
+
+    public int GetInt(string key)
+    {
+        if (key is null)
+        {
+            _log.Error("Prefs.GetInt was given a null key; reading 0.");
+            return 0;
+        }
+
+        return _ints.TryGetValue(key, out int value) ? value : 0;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        if (key is null)
+        {
+            _log.Error("Prefs.SetInt was given a null key; nothing stored.");
+            return;
+        }
+
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_ints, key, out bool existed);
+        if (existed && slot == value)
+        {
+            return;
+        }
+
+        slot = value;
+        HasUnsavedChanges = true;
+        _changedSinceLastWrite = true;
+    }
+
+    /// <summary>Writes the store now. A failure is logged and the values stay unsaved in memory.</summary>
+    public void Flush()
+    {
+        _changedSinceLastWrite = false;
+        if (_filePath is null)
+        {
+            HasUnsavedChanges = false;
+            return;
+        }
+
+        if (TryWrite(_filePath))
+        {
+            HasUnsavedChanges = false;
+        }
+    }
+
+    /// <summary>
+    /// Writes when something changed since the last write attempt. After a failed write
+    /// it waits for the next change (or an explicit <see cref="Flush"/>) instead of
+    /// retrying, and logging, every frame.
+    /// </summary>
+    public void FlushIfChanged()
+    {
+        if (_changedSinceLastWrite)
+        {
+            Flush();
+        }
+    }
+
+    private bool TryWrite(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string temp = path + TempMarker + Guid.NewGuid().ToString("N");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                {
+                    WriteDocument(writer);
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            _log.Error("Could not save preferences to " + path + ": " + e.Message + " The values stay in memory.");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private void WriteDocument(Utf8JsonWriter writer)
+    {
+        var keys = new string[_ints.Count];
+        _ints.Keys.CopyTo(keys, 0);
+        // Sorted so that the same values always give the same file.
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        writer.WriteStartObject();
+        writer.WriteNumber("format", FormatVersion);
+        writer.WriteStartObject(IntsProperty);
+        foreach (string key in keys)
+        {
+            writer.WriteNumber(key, _ints[key]);
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        string path = _filePath!;
+        RemoveLeftoverTempFiles(path);
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        string? problem;
+        try
+        {
+            var info = new FileInfo(path);
+            problem = info.Length > MaxFileBytes
+                ? "it is " + info.Length.ToString(CultureInfo.InvariantCulture) + " bytes long"
+                : ReadDocument(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it cannot be read (" + e.Message + ")";
+        }
+
+        if (problem is null)
+        {
+            return;
+        }
+
+        _ints.Clear();
+        string? setAside = SetAside(path);
+        _log.Error("The preferences file " + path + " is damaged: " + problem + ". "
+            + (setAside is null ? "It could not be moved aside" : "It was moved to " + setAside)
+            + "; starting from default preferences.");
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
+    private string? ReadDocument(byte[] bytes)
+    {
+        if (bytes.Length == 0)
+        {
+            return "it is empty";
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(bytes);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "the top level is not an object";
+            }
+
+            if (!root.TryGetProperty(IntsProperty, out JsonElement ints) || ints.ValueKind != JsonValueKind.Object)
+            {
+                return "there is no \"" + IntsProperty + "\" object";
+            }
+
+            foreach (JsonProperty entry in ints.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
+                {
+                    return "the value of \"" + entry.Name + "\" is not a 32-bit integer";
+                }
+
+                _ints[entry.Name] = value;
+            }
+
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "it is not valid JSON (" + e.Message + ")";
+        }
+        catch (InvalidOperationException e)
+        {
+            // A key holding broken UTF-16 escapes.
+            return "it holds text that cannot be read (" + e.Message + ")";
+        }
+    }
+
+    /// <summary>Renames the file to a name not used before; returns the new path, or null when it could not.</summary>
+    private string? SetAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int attempt = 0; attempt < 1000; attempt++)
+        {
+            string target = path + DamagedMarker + stamp
+                + (attempt == 0 ? string.Empty : "-" + attempt.ToString(CultureInfo.InvariantCulture));
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Another set-aside took this name in the meantime; try the next one.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error("Could not move the damaged preferences file " + path + " aside: " + e.Message);
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    // A write interrupted by a crash or kill leaves its temporary file behind.
+    private static void RemoveLeftoverTempFiles(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
+            {
+                TryDelete(leftover);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only tidying; the store works without it.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start to remove.
+        }
+    }
+}
