@@ -1,0 +1,41 @@
+namespace Fenquill.Tests.Services;
+
+public sealed class MainThreadQueueTests
+{
+    [Fact]
+    public void DrainRunsEarlierPostsInOrderAndSurvivesAFailingAction()
+    {
+        var queue = new MainThreadQueue();
+        using var log = new GameLog(logFolder: null, echoToStandardError: false);
+        var ran = new List<string>();
+
+        queue.Post(() => ran.Add("first"));
+        queue.Post(() => throw new InvalidOperationException("ad callback broke"));
+        queue.Post(() =>
+        {
+            ran.Add("third");
+            queue.Post(() => ran.Add("posted while draining"));
+        });
+
+        Assert.Equal(3, queue.Drain(log));
+        Assert.Equal(["first", "third"], ran);
+        Assert.True(log.Contains("ad callback broke", LogLevel.Error));
+
+        Assert.Equal(1, queue.Drain(log));
+        Assert.Equal("posted while draining", ran[^1]);
+        Assert.Equal(0, queue.Drain(log));
+    }
+
+    [Fact]
+    public void PostsFromOtherThreadsAllArrive()
+    {
+        var queue = new MainThreadQueue();
+        using var log = new GameLog(logFolder: null, echoToStandardError: false);
+        int count = 0;
+
+        Parallel.For(0, 2000, _ => queue.Post(() => count++));
+
+        Assert.Equal(2000, queue.Drain(log));
+        Assert.Equal(2000, count);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Text;
+
+namespace Fenquill.Tests.Storage;
+
+public sealed class PrefsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly GameLog _log = new(logFolder: null, echoToStandardError: false);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void OddKeysAndEdgeValuesSurviveAReloadFromDisk()
+    {
+        var values = new (string Key, int Value)[]
+        {
+            (string.Empty, 7),
+            ("Highscore", int.MaxValue),
+            ("highscore", int.MinValue),
+            ("com.fenquill.game1.0", 1),
+            ("quote \" and back\\slash", -1),
+            ("line\nbreak\ttab\r", 2),
+            ("ünïcödé 日本語 🏹", 3),
+            ("nul\0inside", 4),
+            ("{\"ints\":{}}", 5),
+            (" padded ", 6),
+        };
+        string path = _folder.File("nested/deeper/prefs.json");
+        var store = new PrefsStore(path, _log);
+        foreach (var (key, value) in values)
+        {
+            store.SetInt(key, value);
+        }
+
+        Assert.True(store.HasUnsavedChanges);
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+
+        var reloaded = new PrefsStore(path, _log);
+        foreach (var (key, value) in values)
+        {
+            Assert.Equal(value, reloaded.GetInt(key));
+        }
+
+        Assert.Equal(values.Length, reloaded.Count);
+        Assert.Equal(0, reloaded.GetInt("HIGHSCORE"));
+        Assert.Empty(_log.Lines);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AbsentKeysReadZeroAndOnlyRealChangesNeedSaving()
+    {
+        string path = _folder.File("prefs.json");
+        var store = new PrefsStore(path, _log);
+        Assert.Equal(0, store.GetInt("never written"));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.False(File.Exists(path));
+
+        store.SetInt("a", 0);
+        Assert.True(store.HasUnsavedChanges);
+        store.FlushIfChanged();
+        Assert.False(store.HasUnsavedChanges);
+        DateTime written = File.GetLastWriteTimeUtc(path);
+        File.SetLastWriteTimeUtc(path, written.AddDays(-1));
+
+        store.SetInt("a", 0);
+        store.FlushIfChanged();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(written.AddDays(-1), File.GetLastWriteTimeUtc(path));
+    }
+
+    public static TheoryData<string, byte[]> DamagedContents => new()
+    {
+        { "empty", [] },
+        { "not JSON", Encoding.UTF8.GetBytes("Highscore=5") },
+        { "truncated", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Highscore\":12") },
+        { "top level array", Encoding.UTF8.GetBytes("[1,2]") },
+        { "top level null", Encoding.UTF8.GetBytes("null") },
+        { "no ints section", Encoding.UTF8.GetBytes("{\"format\":1}") },
+        { "ints is a list", Encoding.UTF8.GetBytes("{\"ints\":[1]}") },
+        { "text value", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":\"12\"}}") },
+        { "null value", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":null}}") },
+        { "fraction", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":1.5}}") },
+        { "above int range", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":2147483648}}") },
+        { "below int range", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":-2147483649}}") },
+        { "trailing garbage", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":1}}}") },
+        { "broken surrogate key", Encoding.UTF8.GetBytes("{\"ints\":{\"a\\uD800\":1}}") },
+        { "binary", [0xFF, 0xFE, 0x00, 0x7B, 0xC3, 0x28] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void DamagedFileIsSetAsideAndTheStoreStartsFresh(string caseName, byte[] content)
+    {
+        string path = _folder.File("prefs.json");
+        for (int round = 1; round <= 2; round++)
+        {
+            File.WriteAllBytes(path, content);
+            _log.ClearLines();
+
+            var store = new PrefsStore(path, _log);
+
+            Assert.True(_log.Contains(path, LogLevel.Error), caseName + ": " + string.Join("\n", _log.Lines));
+            Assert.Equal(0, store.GetInt("Highscore"));
+            Assert.Equal(0, store.Count);
+            Assert.False(File.Exists(path));
+            // Each damaged file gets its own name, even twice in the same second.
+            string[] setAside = Directory.GetFiles(_folder.Path, "prefs.json.damaged-*");
+            Assert.Equal(round, setAside.Length);
+            Assert.All(setAside, file => Assert.Equal(content, File.ReadAllBytes(file)));
+
+            store.SetInt("Highscore", 40 + round);
+            store.Flush();
+            _log.ClearLines();
+            Assert.Equal(40 + round, new PrefsStore(path, _log).GetInt("Highscore"));
+            Assert.Empty(_log.Lines);
+        }
+    }
+
+    public enum Blocker
+    {
+        FileWhereTheFolderShouldBe,
+        FolderWhereTheFileShouldBe,
+    }
+
+    [Theory]
+    [InlineData(Blocker.FileWhereTheFolderShouldBe)]
+    [InlineData(Blocker.FolderWhereTheFileShouldBe)]
+    public void FailedWriteKeepsValuesAndRetriesOnceTheDiskIsUsable(Blocker blocker)
+    {
+        // Permission bits do not stop root, so block the write with the wrong kind of entry.
+        string blocked = _folder.File("blocked");
+        string path = blocker == Blocker.FileWhereTheFolderShouldBe ? Path.Combine(blocked, "prefs.json") : blocked;
+        if (blocker == Blocker.FileWhereTheFolderShouldBe)
+        {
+            File.WriteAllText(blocked, "in the way");
+        }
+        else
+        {
+            Directory.CreateDirectory(blocked);
+        }
+
+        var store = new PrefsStore(path, _log);
+        store.SetInt("Highscore", 90);
+        store.Flush();
+
+        Assert.True(_log.Contains(path, LogLevel.Error));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(90, store.GetInt("Highscore"));
+
+        // No new change since the failure: the per-frame flush does not hammer the disk.
+        _log.ClearLines();
+        store.FlushIfChanged();
+        Assert.Empty(_log.Lines);
+
+        if (blocker == Blocker.FileWhereTheFolderShouldBe)
+        {
+            File.Delete(blocked);
+        }
+        else
+        {
+            Directory.Delete(blocked);
+        }
+
+        store.SetInt("themenumber", 2);
+        store.FlushIfChanged();
+        Assert.False(store.HasUnsavedChanges);
+        var reloaded = new PrefsStore(path, _log);
+        Assert.Equal(90, reloaded.GetInt("Highscore"));
+        Assert.Equal(2, reloaded.GetInt("themenumber"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp-*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void InMemoryStoreNeverTouchesTheDisk()
+    {
+        var store = new PrefsStore(filePath: null, _log);
+        store.SetInt("a", 3);
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(3, store.GetInt("a"));
+        Assert.Null(store.FilePath);
+    }
+}
