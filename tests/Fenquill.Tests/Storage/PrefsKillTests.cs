@@ -40,7 +40,9 @@ public sealed class PrefsKillTests
     {
         string writerDll = Path.Combine(AppContext.BaseDirectory, "Fenquill.PrefsWriter.dll");
         Assert.True(File.Exists(writerDll), "missing " + writerDll);
-        var start = new ProcessStartInfo("dotnet")
+        // The dotnet CLI names its own host for child processes; plain "dotnet" from PATH otherwise.
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
