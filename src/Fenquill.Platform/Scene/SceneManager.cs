@@ -59,8 +59,8 @@ public sealed class SceneManager
         LoadNow(name);
     }
 
-    /// <summary>Replaces the loaded scene right away; the host uses it for the first scene.</summary>
-    internal void LoadNow(string name)
+    /// <summary>Replaces the loaded scene right away; hosts use it for the first scene. Scripts use <see cref="Load"/>.</summary>
+    public void LoadNow(string name)
     {
         if (!_builders.TryGetValue(name, out var builder))
         {

@@ -1,3 +1,0 @@
-namespace Fenquill.Platform.Desktop;
-
-internal static class Placeholder;
