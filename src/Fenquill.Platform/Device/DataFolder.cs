@@ -53,7 +53,7 @@ public static class DataFolder
     }
 
     // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-    internal static string LinuxDefault(string? xdgDataHome, string home)
+    public static string LinuxDefault(string? xdgDataHome, string home)
     {
         string dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome)
             ? xdgDataHome

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Fenquill.Tests.Engine;
+
+public class TransformTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(130f)]
+    [InlineData(270f)]
+    public void Euler_angles_round_trip_and_turn_counter_clockwise(float z)
+    {
+        var q = Angles.FromEuler(0, 0, z);
+        Assert.True(Angles.SameDirection(z, Angles.ToEuler(q).Z));
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        Assert.Equal(MathF.Cos(z * Angles.Deg2Rad), right.X, 4);
+        Assert.Equal(MathF.Sin(z * Angles.Deg2Rad), right.Y, 4);
+    }
+
+    [Fact]
+    public void Children_follow_their_parent_and_reparenting_keeps_the_world_placement()
+    {
+        using var host = TestScenes.With(scene =>
+        {
+            var bow = scene.CreateObject("Bow");
+            bow.Position = new Vector3(-5, 0, 0);
+            bow.LocalScale = new Vector3(2, 2, 1);
+            var clamp = scene.CreateObject("Clamp", bow);
+            clamp.LocalPosition = new Vector3(1, 0, 0);
+            scene.CreateObject("Canvas").Position = new Vector3(3, 3, 0);
+        });
+        var bowObj = host.Find("Bow")!;
+        var clampObj = host.Find("Clamp")!;
+        Assert.Equal(new Vector3(-3, 0, 0), clampObj.Position);
+
+        bowObj.EulerAngles = new Vector3(0, 0, 90);
+        AssertClose(new Vector3(-5, 2, 0), clampObj.Position);
+        AssertClose(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, Angles.FromEuler(0, 0, 0)));
+        Assert.Equal(90f, clampObj.EulerAngles.Z, 3);
+
+        var before = clampObj.Position;
+        clampObj.SetParent(host.Find("Canvas"), keepWorld: true);
+        AssertClose(before, clampObj.Position);
+        Assert.Equal(90f, clampObj.EulerAngles.Z, 3);
+        AssertClose(new Vector3(2, 2, 1), clampObj.LossyScale);
+        AssertClose(new Vector3(-8, -1, 0), clampObj.LocalPosition);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}
