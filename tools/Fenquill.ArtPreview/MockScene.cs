@@ -74,7 +74,7 @@ internal static class MockScene
         hills.Draw(canvas, (Width - hills.Size.Width) / 2f, Height - hills.Size.Height, 1f);
 
         var trees = art("scenery/trees.svg");
-        trees.Draw(canvas, (Width - trees.Size.Width) / 2f, Height - trees.Size.Height - 40f, 1f);
+        trees.Draw(canvas, (Width - trees.Size.Width) / 2f, Height - trees.Size.Height, 1f);
 
         var grass = art("scenery/front_grass.svg");
         grass.Draw(canvas, (Width - grass.Size.Width) / 2f, Height - grass.Size.Height, 1f);
