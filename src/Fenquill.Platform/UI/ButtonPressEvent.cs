@@ -1,0 +1,69 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// The actions a button press runs. Actions a scene sets up (<see cref="AddPersistentListener"/>)
+/// stay for the button's life; actions added by code (<see cref="AddListener"/>) are the ones
+/// <see cref="RemoveAllListeners"/> clears. Persistent ones run first, each in the order added;
+/// a failing action is logged and the others still run.
+/// </summary>
+public sealed class ButtonPressEvent
+{
+    private readonly List<Action> _persistent = new();
+    private readonly List<Action> _added = new();
+
+    internal Component? Owner { get; set; }
+
+    public int ListenerCount => _persistent.Count + _added.Count;
+
+    public void AddPersistentListener(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _persistent.Add(action);
+    }
+
+    public void AddListener(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _added.Add(action);
+    }
+
+    public void RemoveListener(Action action) => _added.Remove(action);
+
+    public void RemoveAllListeners() => _added.Clear();
+
+    public void Invoke()
+    {
+        // Counted by index so an action that adds another does not run it in this press.
+        int persistent = _persistent.Count, added = _added.Count;
+        for (int i = 0; i < persistent && i < _persistent.Count; i++) Run(_persistent[i]);
+        for (int i = 0; i < added && i < _added.Count; i++) Run(_added[i]);
+    }
+
+    private void Run(Action action)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            if (Owner.Exists()) Owner.Engine.ReportFault(Owner, "OnClick", e);
+            else if (Engine.HasCurrent) Engine.Current.Log.Exception(e, "Button press action");
+        }
+    }
+
+    /// <summary>
+    /// The copy a button made from a template gets: the same actions, with those bound to a part of
+    /// the copied tree pointed at the copy's part instead.
+    /// </summary>
+    internal ButtonPressEvent CopyFor(CloneMap map, Component owner)
+    {
+        var copy = new ButtonPressEvent { Owner = owner };
+        for (int i = 0; i < _persistent.Count; i++) copy._persistent.Add(Remap(_persistent[i], map));
+        for (int i = 0; i < _added.Count; i++) copy._added.Add(Remap(_added[i], map));
+        return copy;
+    }
+
+    private static Action Remap(Action action, CloneMap map)
+    {
+        if (action.Target is not EngineObject target || !map.Contains(target)) return action;
+        return (Action)Delegate.CreateDelegate(typeof(Action), map.Resolve(target), action.Method);
+    }
+}

@@ -1,0 +1,110 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Before drawing: lays the user interface out, rebuilds the meshes of graphics that changed, and
+/// refills <see cref="Engine.UiDrawList"/> only when anything drawn changed. Consecutive graphics
+/// with the same texture and clip share one batch.
+/// </summary>
+internal sealed class UiPainter : IFrameSystem
+{
+    private readonly UiToolkit _toolkit;
+    private readonly Engine _engine;
+    private readonly UiMeshContext _context = new();
+    private readonly List<IMeshEffect> _effects = new();
+    private readonly List<UiDrawItem> _painted = new();
+    private readonly List<UiDrawBatch> _pool = new();
+    private IFontMetrics? _fonts;
+
+    public UiPainter(UiToolkit toolkit, Engine engine)
+    {
+        _toolkit = toolkit;
+        _engine = engine;
+    }
+
+    /// <summary>Meshes rebuilt since the engine started.</summary>
+    public long MeshRebuilds { get; private set; }
+
+    /// <summary>Times the draw list was refilled since the engine started.</summary>
+    public long DrawListRebuilds { get; private set; }
+
+    public void Run(float deltaTime)
+    {
+        _toolkit.Refresh();
+        var fonts = _engine.Fonts;
+        bool fontsChanged = !ReferenceEquals(fonts, _fonts);
+        _fonts = fonts;
+        _context.Fonts = fonts;
+
+        var order = _toolkit.Order;
+        bool changed = order.Count != _painted.Count;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var item = order[i];
+            var graphic = item.Graphic;
+            if (!changed && !item.SameAs(_painted[i])) changed = true;
+            float scale = item.Canvas.Scale;
+            if (fontsChanged && graphic is Text) graphic.SetVerticesDirty();
+            if (graphic.NeedsRebuild(scale))
+            {
+                _context.CanvasScale = scale;
+                graphic.Rebuild(_context, _effects);
+                MeshRebuilds++;
+            }
+            if (graphic.UpdateScreenMesh()) changed = true;
+        }
+        if (!changed) return;
+
+        _painted.Clear();
+        _painted.AddRange(order);
+        FillDrawList(order);
+        DrawListRebuilds++;
+    }
+
+    private void FillDrawList(List<UiDrawItem> order)
+    {
+        var batches = _engine.UiDrawList.Batches;
+        batches.Clear();
+        UiDrawBatch? current = null;
+        int used = 0;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var item = order[i];
+            var graphic = item.Graphic;
+            var mesh = graphic.ScreenMesh;
+            if (mesh.Count == 0) continue;
+            if (item.HasClip && !Overlaps(item.Clip, graphic.ScreenBoundsCache)) continue;
+            if (current is null || !Matches(current, graphic, item))
+            {
+                current = Take(used++);
+                current.Kind = graphic.TextureKind;
+                current.Sprite = graphic.BatchSprite;
+                current.FontPixelSize = graphic.BatchFontSize;
+                current.RawTexture = graphic.BatchTexture;
+                current.Clip = item.HasClip ? item.Clip : null;
+                batches.Add(current);
+            }
+            current.Vertices.AddRange(mesh);
+        }
+    }
+
+    private UiDrawBatch Take(int index)
+    {
+        if (index == _pool.Count) _pool.Add(new UiDrawBatch());
+        var batch = _pool[index];
+        batch.Vertices.Clear();
+        return batch;
+    }
+
+    private static bool Matches(UiDrawBatch batch, Graphic graphic, in UiDrawItem item)
+    {
+        if (batch.Kind != graphic.TextureKind) return false;
+        if (!ReferenceEquals(batch.Sprite, graphic.BatchSprite)) return false;
+        if (batch.FontPixelSize != graphic.BatchFontSize) return false;
+        if (!ReferenceEquals(batch.RawTexture, graphic.BatchTexture)) return false;
+        if (batch.Clip.HasValue != item.HasClip) return false;
+        return !item.HasClip || batch.Clip!.Value == item.Clip;
+    }
+
+    private static bool Overlaps(in RectF a, in RectF b) =>
+        a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+}
