@@ -49,7 +49,9 @@ internal static class ContactSheet
             var x = cellX + (cellSize - art.Size.Width * scale) / 2f;
             var y = cellY + (cellSize - art.Size.Height * scale) / 2f;
             art.Draw(canvas, x, y, scale);
-            Console.WriteLine($"{i,3}  {name}  {art.Size.Width}x{art.Size.Height}");
+            var spilled = SpillCheck.CountSpilledPixels(art);
+            var note = spilled > 0 ? $"  draws {spilled} pixels outside its box" : "";
+            Console.WriteLine($"{i,3}  {name}  {art.Size.Width}x{art.Size.Height}{note}");
         }
 
         Save(surface, outputPath);

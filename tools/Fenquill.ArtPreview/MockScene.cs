@@ -126,8 +126,9 @@ internal static class MockScene
 
         // The arrow file points up; a quarter turn clockwise points it right, then the aim.
         var arrowCentre = Rotate(-35f - PullBack + 100f, 0f);
-        art("game/arrow_power_glow.svg").DrawAt(canvas, arrowCentre.X, arrowCentre.Y, 30f, 110f, 90f + turn);
         art("game/arrow.svg").DrawAt(canvas, arrowCentre.X, arrowCentre.Y, 15f, 100f, 90f + turn);
+        // An armed power arrow: the glow lies over the arrow, sharing its centre.
+        art("game/arrow_power_glow.svg").DrawAt(canvas, arrowCentre.X, arrowCentre.Y, 30f, 110f, 90f + turn);
     }
 
     private static void DrawInterface(SKCanvas canvas, Func<string, SvgArt> art)
