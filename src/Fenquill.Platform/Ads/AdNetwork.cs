@@ -1,0 +1,113 @@
+using System.Text.RegularExpressions;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Our stand-in for a mobile interstitial-ad SDK: it answers loads after a latency, fails
+/// them on request, and shows our own house advertisement. Like a real SDK it answers on a
+/// worker thread; the answer is posted to the engine's main-thread queue, so game handlers
+/// only ever run on the main thread. Latency is counted in the engine's unscaled time and the
+/// frame that makes an answer due waits for the worker's hand-over, so headless runs see every
+/// event at the same frame.
+/// </summary>
+public sealed partial class AdNetwork : IFrameSystem
+{
+    public const string FailLoadsSetting = "Ads:FailLoads";
+    public const string LoadLatencySetting = "Ads:LoadLatencySeconds";
+    public const float DefaultLoadLatencySeconds = 1.5f;
+
+    private readonly Engine _engine;
+    private readonly List<PendingLoad> _pending = new();
+
+    private AdNetwork(Engine engine)
+    {
+        _engine = engine;
+        engine.AddFrameSystem(FramePhase.Input, this);
+    }
+
+    /// <summary>The running engine's ad network, made on first use.</summary>
+    public static AdNetwork For(Engine engine) => engine.GetService(static e => new AdNetwork(e));
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Loads in flight, for tests.</summary>
+    public int PendingLoadCount => _pending.Count;
+
+    /// <summary>Readies the network. Requests made right after work without waiting; the callback comes on the main thread.</summary>
+    public static void Initialize(Action<AdInitializationStatus>? onComplete) => For(Engine.Current).InitializeNow(onComplete);
+
+    private void InitializeNow(Action<AdInitializationStatus>? onComplete)
+    {
+        IsInitialized = true;
+        if (onComplete is not null) _engine.MainThread.Post(() => onComplete(new AdInitializationStatus(true)));
+    }
+
+    internal float LoadLatencySeconds
+    {
+        get
+        {
+            float latency = _engine.Settings.GetFloat(LoadLatencySetting, DefaultLoadLatencySeconds);
+            return latency > 0f ? latency : 0f;
+        }
+    }
+
+    internal bool FailLoads => _engine.Settings.GetBool(FailLoadsSetting, false);
+
+    internal Engine Engine => _engine;
+
+    internal void StartLoad(InterstitialAd ad, int loadNumber)
+    {
+        float latency = LoadLatencySeconds;
+        if (latency <= 0f)
+        {
+            Answer(ad, loadNumber);
+            return;
+        }
+
+        _pending.Add(new PendingLoad(ad, loadNumber, _engine.Time.UnscaledTime + latency));
+    }
+
+    /// <summary>Answers the loads that are due: on a worker thread, handed over before this frame's game code runs again.</summary>
+    public void Run(float deltaTime)
+    {
+        if (_pending.Count == 0) return;
+        double now = _engine.Time.UnscaledTime;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var load = _pending[i];
+            if (now < load.DueTime) continue;
+            _pending.RemoveAt(i);
+            i--;
+            Answer(load.Ad, load.LoadNumber);
+        }
+    }
+
+    private void Answer(InterstitialAd ad, int loadNumber)
+    {
+        string? failure = FailureFor(ad);
+        var worker = Task.Run(() => ad.AnswerLoadOnNetworkThread(loadNumber, failure));
+        if (!worker.Wait(TimeSpan.FromSeconds(5)))
+        {
+            _engine.Log.Warning("The ad network's worker did not answer in time; the load of " + ad.AdUnitId + " is dropped.");
+        }
+    }
+
+    private string? FailureFor(InterstitialAd ad)
+    {
+        if (!UnitIdForm().IsMatch(ad.AdUnitId)) return "the unit id is not in the ad network's form (ca-app-pub-<16 digits>/<10 digits>)";
+        if (FailLoads) return "no fill: loads are set to fail (" + FailLoadsSetting + ")";
+        return null;
+    }
+
+    /// <summary>Drops the loads of an advertisement that was destroyed.</summary>
+    internal void Cancel(InterstitialAd ad)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Ad == ad) _pending.RemoveAt(i);
+    }
+
+    [GeneratedRegex(@"^ca-app-pub-\d{16}/\d{10}$")]
+    private static partial Regex UnitIdForm();
+
+    private readonly record struct PendingLoad(InterstitialAd Ad, int LoadNumber, double DueTime);
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Our own full-screen advertisement: a canvas above every other, kept across scene loads, with
+/// the advert art and a close button. A backdrop under the art takes the pointer, so nothing
+/// beneath it is pressed while it shows.
+/// </summary>
+internal sealed class HouseAdvertisement
+{
+    public const string ObjectName = "HouseAdvertisement";
+    public const string CloseButtonName = "HouseAdCloseButton";
+    public const string ArtAsset = "ui/house_ad.svg";
+    public const string CloseIconAsset = "ui/icon_close.svg";
+    private const int AboveEverything = 30000;
+
+    private readonly Engine _engine;
+    private readonly SceneObject _root;
+
+    private HouseAdvertisement(Engine engine, SceneObject root)
+    {
+        _engine = engine;
+        _root = root;
+    }
+
+    public static HouseAdvertisement Open(Engine engine, InterstitialAd ad)
+    {
+        var root = SceneObject.Create(ObjectName);
+        engine.Scenes.DontDestroyOnLoad(root);
+        root.AddComponent(new Canvas { SortingOrder = AboveEverything });
+
+        var backdrop = SceneObject.Create("Backdrop", root);
+        backdrop.AddComponent(new Image { Color = new Color(0.02f, 0.05f, 0.1f, 0.92f) });
+        UiRect.Of(backdrop).Stretch();
+
+        var art = SceneObject.Create("Art", root);
+        art.AddComponent(new Image { Sprite = new Sprite(ArtAsset, 1280f, 720f), PreserveAspect = true });
+        UiRect.Of(art).Stretch();
+
+        var close = SceneObject.Create(CloseButtonName, root);
+        close.AddComponent(new Image { Sprite = new Sprite(CloseIconAsset, 100f, 100f) });
+        var button = close.AddComponent(new Button());
+        button.OnClick.AddPersistentListener(ad.CloseFromPlayer);
+        UiRect.Of(close).Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -24f), new Vector2(72f, 72f));
+
+        return new HouseAdvertisement(engine, root);
+    }
+
+    public void Remove() => _engine.Destroy(_root);
+}
