@@ -14,11 +14,13 @@ internal static class ContactSheet
     {
         var files = Array.FindAll(
             Directory.GetFiles(assetsFolder, "*.svg", SearchOption.AllDirectories),
-            file => file.Contains(filter, StringComparison.OrdinalIgnoreCase));
+            file => Path.GetRelativePath(assetsFolder, file).Contains(filter, StringComparison.OrdinalIgnoreCase));
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0)
         {
-            Console.Error.WriteLine($"no SVG files under {assetsFolder}");
+            Console.Error.WriteLine(filter.Length == 0
+                ? $"no SVG files under {assetsFolder}"
+                : $"no SVG files under {assetsFolder} with \"{filter}\" in their name");
             return 1;
         }
 
