@@ -1,0 +1,81 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Our stand-in for the Java bridge of an Android build. On Android (as the device facts say)
+/// it knows a few classes: the player activity, android.widget.Toast, java.lang.String and the
+/// toast plug-in named by a setting. Elsewhere there is no Java runtime and every call fails
+/// with a <see cref="JavaBridgeException"/>. It counts the references the game holds, so a
+/// test can see that each one was released.
+/// </summary>
+public sealed class JavaBridge
+{
+    public const string ToastPluginClassSetting = "Android:ToastPluginClass";
+    public const string DefaultToastPluginClass = "com.fenquill.plugins.ToastPlugin";
+    public const string PlayerActivityClassSetting = "Android:PlayerActivityClass";
+    public const string DefaultPlayerActivityClass = "com.fenquill.platform.FenquillPlayer";
+
+    private readonly Engine _engine;
+    private readonly Dictionary<string, JavaClassStandIn> _classes = new(StringComparer.Ordinal);
+    private readonly List<string> _shownToasts = new();
+    private int _liveReferences;
+    private AndroidUiThread? _uiThread;
+
+    private JavaBridge(Engine engine)
+    {
+        _engine = engine;
+        AndroidStandIns.Register(this, engine.Settings);
+    }
+
+    public static JavaBridge For(Engine engine) => engine.GetService(static e => new JavaBridge(e));
+
+    /// <summary>There is a Java runtime to call: the device is an Android one.</summary>
+    public bool HasJavaRuntime => _engine.Device.Platform == RuntimePlatform.Android;
+
+    /// <summary>Bridge references made and not yet released.</summary>
+    public int LiveReferenceCount => Volatile.Read(ref _liveReferences);
+
+    /// <summary>The texts of the toasts shown so far, oldest first.</summary>
+    public IReadOnlyList<string> ShownToasts
+    {
+        get { lock (_shownToasts) return _shownToasts.ToArray(); }
+    }
+
+    /// <summary>Adds or replaces a class of the Java side (tests bring their own plug-ins).</summary>
+    public void Register(JavaClassStandIn javaClass) => _classes[javaClass.Name] = javaClass;
+
+    /// <summary>Blocks until the UI thread has run everything handed to it so far.</summary>
+    public void WaitForUiThread() => _uiThread?.WaitUntilIdle();
+
+    internal GameLog Log => _engine.Log;
+
+    internal void RecordToast(string text)
+    {
+        lock (_shownToasts) _shownToasts.Add(text);
+        _engine.Log.Info("Toast: " + text);
+    }
+
+    internal void RunOnUiThread(AndroidJavaRunnable runnable) => (_uiThread ??= new AndroidUiThread(_engine.Log)).Post(runnable);
+
+    internal JavaClassStandIn Resolve(string className)
+    {
+        if (!HasJavaRuntime)
+            throw new JavaBridgeException("There is no Java runtime on " + _engine.Device.Platform + ": cannot reach " + className + ".");
+        return _classes.TryGetValue(className, out var found)
+            ? found
+            : throw new JavaBridgeException("java.lang.ClassNotFoundException: " + className);
+    }
+
+    internal T Wrap<T>(object? value, string member)
+    {
+        if (typeof(T) == typeof(AndroidJavaObject))
+        {
+            if (value is not IJavaObjectStandIn peer) throw new JavaBridgeException(member + " did not return a Java object.");
+            return (T)(object)new AndroidJavaObject(this, peer.GetType().Name, [], peer);
+        }
+        return value is T typed ? typed : throw new JavaBridgeException(member + " did not return a " + typeof(T).Name + ".");
+    }
+
+    internal void Retain() => Interlocked.Increment(ref _liveReferences);
+
+    internal void Release() => Interlocked.Decrement(ref _liveReferences);
+}
