@@ -1,0 +1,74 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Key frames of one value over time. Before the first key the curve holds the first value and
+/// after the last key the last. A closed curve (first and last keys the same point of a loop) takes
+/// its end slopes across the seam, so a looping path has no kink there.
+/// </summary>
+public sealed class AnimationCurve
+{
+    private readonly Keyframe[] _keys;
+
+    public AnimationCurve(Interpolation interpolation, params Keyframe[] keys)
+    {
+        Interpolation = interpolation;
+        _keys = (Keyframe[])keys.Clone();
+        Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    public Interpolation Interpolation { get; }
+    public bool Closed { get; init; }
+    public IReadOnlyList<Keyframe> Keys => _keys;
+    public float EndTime => _keys.Length == 0 ? 0f : _keys[^1].Time;
+
+    public float Evaluate(float time)
+    {
+        var keys = _keys;
+        int n = keys.Length;
+        if (n == 0) return 0f;
+        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
+
+        int i = SegmentAt(time);
+        var a = keys[i];
+        var b = keys[i + 1];
+        if (Interpolation == Interpolation.Constant) return a.Value;
+        float span = b.Time - a.Time;
+        if (span <= 0f) return b.Value;
+        float s = (time - a.Time) / span;
+        if (Interpolation == Interpolation.Linear) return a.Value + (b.Value - a.Value) * s;
+
+        float m0 = Slope(i) * span, m1 = Slope(i + 1) * span;
+        float s2 = s * s, s3 = s2 * s;
+        return (2f * s3 - 3f * s2 + 1f) * a.Value + (s3 - 2f * s2 + s) * m0
+             + (-2f * s3 + 3f * s2) * b.Value + (s3 - s2) * m1;
+    }
+
+    /// <summary>The index of the last key at or before <paramref name="time"/> (binary search).</summary>
+    private int SegmentAt(float time)
+    {
+        int lo = 0, hi = _keys.Length - 2;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) >> 1;
+            if (_keys[mid].Time <= time) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    /// <summary>Catmull-Rom slope (value per second) at key <paramref name="i"/>.</summary>
+    private float Slope(int i)
+    {
+        var keys = _keys;
+        int n = keys.Length;
+        if (i > 0 && i < n - 1)
+        {
+            float dt = keys[i + 1].Time - keys[i - 1].Time;
+            return dt > 0f ? (keys[i + 1].Value - keys[i - 1].Value) / dt : 0f;
+        }
+        if (!Closed || n < 3) return 0f;
+        float across = (keys[1].Time - keys[0].Time) + (keys[n - 1].Time - keys[n - 2].Time);
+        return across > 0f ? (keys[1].Value - keys[n - 2].Value) / across : 0f;
+    }
+}
