@@ -106,5 +106,5 @@ internal sealed class UiPainter : IFrameSystem
     }
 
     private static bool Overlaps(in RectF a, in RectF b) =>
-        a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

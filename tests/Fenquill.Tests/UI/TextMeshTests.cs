@@ -1,0 +1,75 @@
+using System.Numerics;
+using static Fenquill.Tests.UI.UiSceneBuilder;
+
+namespace Fenquill.Tests.UI;
+
+public class TextMeshTests
+{
+    private static HeadlessHost Label(string value, int fontSize = 20, int height = 720, TextAlignment alignment = TextAlignment.UpperLeft) => Host(scene =>
+    {
+        var canvas = Canvas(scene, "Canvas");
+        var label = Element(scene, canvas, "Label", Vector2.Zero, new Vector2(400, 200)).AddComponent<Text>();
+        label.Value = value;
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+    }, width: height * 16 / 9, height: height);
+
+    [Fact]
+    public void A_text_mesh_has_four_vertices_per_character_in_corner_order()
+    {
+        using var host = Label("Hi you\nok");
+        var batch = Assert.Single(host.Engine.UiDrawList.Batches);
+        Assert.Equal(UiTextureKind.Font, batch.Kind);
+        var v = batch.Vertices;
+        Assert.Equal(4 * "Hi youok".Length, v.Count);
+
+        for (int q = 0; q < v.Count; q += 4)
+        {
+            Vector3 tl = v[q].Position, tr = v[q + 1].Position, br = v[q + 2].Position, bl = v[q + 3].Position;
+            Assert.True(tl.Y == tr.Y && bl.Y == br.Y && tl.X == bl.X && tr.X == br.X, $"quad {q / 4} is not an upright rectangle");
+            Assert.True(tr.X >= tl.X && tl.Y >= bl.Y, $"quad {q / 4} is not in top-left, top-right, bottom-right, bottom-left order");
+        }
+        // The space is kept as a zero-area quad; letters have area.
+        Assert.Equal(v[8].Position, v[10].Position);
+        Assert.True(v[1].Position.X > v[0].Position.X && v[0].Position.Y > v[3].Position.Y);
+        // Reading order: "o" of the second line sits below "H" and starts the line again.
+        Assert.True(v[24].Position.Y < v[0].Position.Y);
+        Assert.Equal(v[0].Position.X, v[24].Position.X);
+    }
+
+    // Laid out at font size × canvas scale, glyphs on whole pixels, so the atlas of that size draws it crisp.
+    [Theory]
+    [InlineData(720, 20)]
+    [InlineData(1080, 30)]
+    [InlineData(540, 15)]
+    [InlineData(1000, 28)]
+    public void Text_is_laid_out_at_the_canvas_scaled_pixel_size(int screenHeight, int pixelSize)
+    {
+        using var host = Label("Ab", fontSize: 20, height: screenHeight, alignment: TextAlignment.MiddleCenter);
+        var batch = Assert.Single(host.Engine.UiDrawList.Batches);
+        Assert.Equal(pixelSize, batch.FontPixelSize);
+        var v = batch.Vertices;
+        Assert.Equal(pixelSize, v[0].Position.Y - v[3].Position.Y, 3);
+        // Glyph boxes start on whole pixels (their sizes are the atlas's own).
+        for (int q = 0; q < v.Count; q += 4)
+        {
+            Assert.Equal(MathF.Round(v[q].Position.X), v[q].Position.X, 3);
+            Assert.Equal(MathF.Round(v[q].Position.Y), v[q].Position.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_and_truncation_drops_the_lines_that_do_not_fit()
+    {
+        // Fixed metrics: 20 px font, 11 px advance, 24 px lines; the rectangle is 400 × 200.
+        using var host = Label(string.Join(' ', Enumerable.Repeat("word", 20)));
+        var label = host.Find("Label")!.GetComponent<Text>()!;
+        var lineTops = DrawnVertices(host.Engine).Where((_, i) => i % 4 == 0).Select(p => p.Position.Y).Distinct().Count();
+        Assert.Equal(3, lineTops); // 36 advances fit a line: 7 words of 5 each
+
+        label.Value = string.Join('\n', Enumerable.Repeat("x", 12));
+        label.VerticalOverflow = TextOverflow.Truncate;
+        host.Step();
+        Assert.Equal(4 * 8, DrawnVertices(host.Engine).Count); // 200 / 24 = 8 whole lines
+    }
+}
