@@ -1,23 +1,219 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
 namespace Fenquill.Platform.Desktop;
 
-/// <summary>The real window. Placeholder shape until the Raylib backend lands.</summary>
+/// <summary>
+/// The real window (Raylib): opens it, draws the engine's frames into a 16:9 game view inside it,
+/// feeds it input, and runs the frame loop until the game quits. The window's close button, the
+/// smoke timer and the game itself all quit through <see cref="Engine.Quit"/>.
+/// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    public DesktopHost(DesktopHostOptions options) => Options = options;
+    private const int MinWindowWidth = 320;
+    private const int MinWindowHeight = 180;
 
-    public DesktopHostOptions Options { get; }
-    public IAudioDevice Audio { get; } = new HeadlessAudioDevice();
-    public IInputSource? Input => null;
-    public int ViewWidth => 1280;
-    public int ViewHeight => 720;
+    private readonly GameLog _log;
+    private readonly bool _ownsLog;
+    private readonly SpriteRasterCache? _rasters;
+    private readonly SpriteTextures? _spriteTextures;
+    private readonly RaylibFontMetrics? _fonts;
+    private readonly RaylibRenderer? _renderer;
+    private GameViewport _viewport;
+    private int _windowWidth, _windowHeight;
+    private bool _focused = true;
+    private bool _minimised;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _disposed;
 
-    public void Attach(Engine engine) { }
-
-    public int Run(Engine engine)
+    public DesktopHost(DesktopHostOptions options)
     {
-        engine.Quit();
-        return 0;
+        Options = options;
+        _ownsLog = options.Log is null;
+        _log = options.Log ?? new GameLog(null, echoToStandardError: true);
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(MinWindowWidth, options.WindowWidth), Math.Max(MinWindowHeight, options.WindowHeight), options.Title);
+        IsWindowOpen = IsWindowReady();
+        if (!IsWindowOpen)
+        {
+            _log.Error("The game window could not be opened (no display, or no OpenGL 3.3 driver).");
+            _viewport = GameViewport.Fit(options.WindowWidth, options.WindowHeight);
+            Audio = new HeadlessAudioDevice();
+            return;
+        }
+
+        // Escape is the game's back key, never a way out.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        FitToMonitor();
+        UpdateViewport(null);
+
+        _rasters = new SpriteRasterCache(_log);
+        _spriteTextures = new SpriteTextures(_rasters);
+        _fonts = new RaylibFontMetrics(_log);
+        _renderer = new RaylibRenderer(this, _log, _spriteTextures, _fonts);
+        Input = new RaylibInput(this);
+        Audio = new HeadlessAudioDevice();
     }
 
-    public void Dispose() { }
+    public DesktopHostOptions Options { get; }
+
+    /// <summary>False when no window could be made; <see cref="Run"/> then quits at once with a failure code.</summary>
+    public bool IsWindowOpen { get; }
+
+    public IAudioDevice Audio { get; }
+    public IInputSource? Input { get; }
+
+    /// <summary>Size of the game view (inside any bars), the engine's screen size.</summary>
+    public int ViewWidth => _viewport.Width;
+    public int ViewHeight => _viewport.Height;
+
+    internal GameViewport Viewport => _viewport;
+
+    /// <summary>Frames put on screen so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    /// <summary>After each frame is on screen (benchmarks time the first one).</summary>
+    public event Action<DesktopHost>? FramePresented;
+
+    /// <summary>Makes this window the engine's renderer, font source and screen.</summary>
+    public void Attach(Engine engine)
+    {
+        if (!IsWindowOpen) return;
+        engine.Renderer = _renderer!;
+        engine.Fonts = _fonts!;
+        engine.InputSource ??= Input;
+        engine.Screen.Resize(_viewport.Width, _viewport.Height);
+        _focused = IsWindowFocused();
+        _minimised = IsWindowMinimized();
+    }
+
+    /// <summary>The frame loop, until the game quits. 0 on a clean run.</summary>
+    public int Run(Engine engine)
+    {
+        if (!IsWindowOpen)
+        {
+            engine.Quit();
+            return 1;
+        }
+
+        var clock = Stopwatch.StartNew();
+        bool screenshotFailed = false;
+        while (!engine.QuitRequested)
+        {
+            if (WindowShouldClose())
+            {
+                if (Options.ScreenshotPath is not null) screenshotFailed |= !RunCapturedFrame(engine, Options.ScreenshotPath);
+                engine.Quit();
+                break;
+            }
+
+            HandleFullscreenKeys();
+            UpdateViewport(engine);
+            UpdateFocusAndPause(engine);
+            ApplyFrameRate(engine);
+
+            bool timeIsUp = Options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
+            if (timeIsUp && Options.ScreenshotPath is not null) screenshotFailed |= !RunCapturedFrame(engine, Options.ScreenshotPath);
+            else RunOneFrame(engine);
+
+            if (timeIsUp)
+            {
+                _log.Info($"Quitting after {Options.QuitAfterSeconds:0.##} s as asked.");
+                engine.Quit();
+            }
+        }
+        return screenshotFailed ? 1 : 0;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (IsWindowOpen)
+        {
+            _renderer?.Dispose();
+            _spriteTextures?.Dispose();
+            _fonts?.Dispose();
+            _rasters?.Dispose();
+            (Audio as IDisposable)?.Dispose();
+            CloseWindow();
+        }
+        if (_ownsLog) _log.Dispose();
+    }
+
+    private void RunOneFrame(Engine engine)
+    {
+        engine.RunFrame(GetFrameTime());
+        FramesPresented++;
+        FramePresented?.Invoke(this);
+    }
+
+    private bool RunCapturedFrame(Engine engine, string path)
+    {
+        _renderer!.CaptureNextFrame(path);
+        RunOneFrame(engine);
+        return _renderer.LastCaptureWritten == true;
+    }
+
+    private void HandleFullscreenKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        {
+            // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private void UpdateViewport(Engine? engine)
+    {
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (width == _windowWidth && height == _windowHeight) return;
+        _windowWidth = width;
+        _windowHeight = height;
+        _viewport = GameViewport.Fit(width, height);
+        engine?.Screen.Resize(_viewport.Width, _viewport.Height);
+    }
+
+    private void UpdateFocusAndPause(Engine engine)
+    {
+        bool minimised = IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            engine.NotifyPause(minimised);
+        }
+        bool focused = IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            engine.NotifyFocus(focused);
+        }
+    }
+
+    private void ApplyFrameRate(Engine engine)
+    {
+        int target = Options.UncappedFrameRate ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        SetTargetFPS(target);
+    }
+
+    /// <summary>Opens at the asked size, or the largest 16:9 size that fits a smaller monitor.</summary>
+    private void FitToMonitor()
+    {
+        int monitor = GetCurrentMonitor();
+        int monitorWidth = GetMonitorWidth(monitor), monitorHeight = GetMonitorHeight(monitor);
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (width <= monitorWidth && height <= monitorHeight)) return;
+        var fit = GameViewport.Fit(Math.Min(width, monitorWidth), Math.Min(height, monitorHeight));
+        SetWindowSize(Math.Max(MinWindowWidth, fit.Width), Math.Max(MinWindowHeight, fit.Height));
+        SetWindowPosition(Math.Max(0, (monitorWidth - fit.Width) / 2), Math.Max(0, (monitorHeight - fit.Height) / 2));
+    }
 }

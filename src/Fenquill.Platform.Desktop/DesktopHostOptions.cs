@@ -3,7 +3,22 @@ namespace Fenquill.Platform.Desktop;
 public sealed class DesktopHostOptions
 {
     public string Title { get; init; } = "Fenquill";
+
+    /// <summary>Quit through the normal quit path after this many seconds (smoke runs).</summary>
     public float? QuitAfterSeconds { get; init; }
+
+    /// <summary>A PNG of the last frame is written here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
     public GameLog? Log { get; init; }
+
+    /// <summary>Window size to open with; shrunk to fit a smaller monitor.</summary>
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+
+    /// <summary>Ignore the engine's frame-rate target and draw as fast as possible (benchmarks).</summary>
+    public bool UncappedFrameRate { get; init; }
+
+    /// <summary>Multisampling; off only where a driver lacks it.</summary>
+    public bool Multisample { get; init; } = true;
 }

@@ -1,0 +1,50 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Fenquill.Platform.Desktop;
+
+/// <summary>Pixels to GPU textures. Main thread only: the GL context lives there.</summary>
+internal static class GpuUpload
+{
+    /// <summary>
+    /// Uploads premultiplied RGBA. With <paramref name="mipmaps"/> the texture is filtered trilinearly
+    /// so sprites drawn smaller than their raster stay clean; edges clamp so nothing bleeds in from the far side.
+    /// </summary>
+    public static unsafe Texture2D Texture(RasterImage image, bool mipmaps, bool smooth = true) =>
+        Texture(image.Pixels, image.Width, image.Height, mipmaps, smooth);
+
+    public static unsafe Texture2D Texture(byte[] premultipliedRgba, int width, int height, bool mipmaps, bool smooth = true)
+    {
+        Texture2D texture;
+        fixed (byte* data = premultipliedRgba)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = LoadTextureFromImage(image);
+        }
+        if (mipmaps) GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, !smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Straight-alpha RGBA (a game-made texture) into <paramref name="target"/>, premultiplied, growing it if needed.</summary>
+    public static void Premultiply(ReadOnlySpan<byte> straight, ref byte[] target)
+    {
+        if (target.Length < straight.Length) target = new byte[straight.Length];
+        for (int i = 0; i + 3 < straight.Length; i += 4)
+        {
+            int a = straight[i + 3];
+            target[i] = (byte)((straight[i] * a + 127) / 255);
+            target[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
+            target[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
+            target[i + 3] = (byte)a;
+        }
+    }
+}

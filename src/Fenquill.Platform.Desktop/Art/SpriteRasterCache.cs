@@ -1,0 +1,93 @@
+namespace Fenquill.Platform.Desktop;
+
+/// <summary>
+/// Sprite art to pixels: each SVG is parsed once and drawn at whatever size is asked. A missing or
+/// broken drawing logs one error naming it and gives the checker from then on. Thread-safe, so the
+/// drawing can run on worker threads while the main thread only uploads.
+/// </summary>
+internal sealed class SpriteRasterCache : IDisposable
+{
+    private readonly GameLog _log;
+    private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
+
+    public SpriteRasterCache(GameLog log) => _log = log;
+
+    public static RasterImage Placeholder { get; } = PlaceholderArt.Create();
+
+    /// <summary>The drawing at <paramref name="width"/> × <paramref name="height"/> pixels, or the placeholder.</summary>
+    public RasterImage Rasterize(string assetName, int width, int height)
+    {
+        var source = SourceFor(assetName);
+        SvgPicture picture;
+        lock (source)
+        {
+            if (source.Failed) return Placeholder;
+            if (source.Picture is null)
+            {
+                if (!SpriteLibrary.TryGetSvg(assetName, out var text, out var problem)) return Fail(source, problem);
+                try { source.Picture = SvgRasterizer.Parse(text); }
+                catch (InvalidDataException e) { return Fail(source, e.Message); }
+            }
+            picture = source.Picture;
+        }
+        try
+        {
+            return SvgRasterizer.Render(picture, width, height);
+        }
+        catch (Exception e)
+        {
+            lock (source) return Fail(source, $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>True once the asset is known to be broken (its error already logged).</summary>
+    public bool HasFailed(string assetName)
+    {
+        var source = SourceFor(assetName);
+        lock (source) return source.Failed;
+    }
+
+    public void Dispose()
+    {
+        lock (_sources)
+        {
+            foreach (var source in _sources.Values)
+                lock (source) source.Picture?.Dispose();
+            _sources.Clear();
+        }
+    }
+
+    private Source SourceFor(string assetName)
+    {
+        lock (_sources)
+        {
+            if (!_sources.TryGetValue(assetName, out var source))
+            {
+                source = new Source(assetName);
+                _sources[assetName] = source;
+            }
+            return source;
+        }
+    }
+
+    private RasterImage Fail(Source source, string problem)
+    {
+        if (!source.Failed)
+        {
+            source.Failed = true;
+            source.Picture?.Dispose();
+            source.Picture = null;
+            _log.Error($"Sprite art '{source.AssetName}' could not be drawn: {problem}. Showing a placeholder.");
+        }
+        return Placeholder;
+    }
+
+    private sealed class Source
+    {
+        public Source(string assetName) => AssetName = assetName;
+
+        public string AssetName { get; }
+        public SvgPicture? Picture;
+        public bool Failed;
+    }
+}

@@ -1,0 +1,66 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Fenquill.Platform.Desktop;
+
+/// <summary>SVG text to pixels with Svg.Skia. Needs no window; safe on a worker thread.</summary>
+internal static class SvgRasterizer
+{
+    /// <summary>Parses the drawing once; it can then be drawn at any size. Throws <see cref="InvalidDataException"/> when it cannot be drawn.</summary>
+    public static SvgPicture Parse(string svgText)
+    {
+        var svg = new SKSvg();
+        try
+        {
+            var picture = svg.FromSvg(svgText);
+            if (picture is null) throw new InvalidDataException("the SVG produced no picture");
+            var cull = picture.CullRect;
+            if (!(cull.Width > 0f) || !(cull.Height > 0f)) throw new InvalidDataException("the SVG has no drawable area");
+            return new SvgPicture(svg, picture);
+        }
+        catch (InvalidDataException)
+        {
+            svg.Dispose();
+            throw;
+        }
+        catch (Exception e)
+        {
+            svg.Dispose();
+            throw new InvalidDataException($"{e.GetType().Name}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Draws the whole picture stretched to <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static RasterImage Render(SvgPicture picture, int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var cull = picture.Picture.CullRect;
+            canvas.Scale(width / cull.Width, height / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            // Skia's picture playback is read-only, but one SVG's picture is drawn by one thread at a time.
+            lock (picture) canvas.DrawPicture(picture.Picture);
+            canvas.Flush();
+        }
+        var pixels = new byte[width * height * 4];
+        var source = bitmap.GetPixels();
+        int rowBytes = width * 4;
+        if (bitmap.RowBytes == rowBytes) System.Runtime.InteropServices.Marshal.Copy(source, pixels, 0, pixels.Length);
+        else
+            for (int y = 0; y < height; y++)
+                System.Runtime.InteropServices.Marshal.Copy(source + y * bitmap.RowBytes, pixels, y * rowBytes, rowBytes);
+        return new RasterImage(width, height, pixels);
+    }
+
+    /// <summary>Parse and draw in one go (tests, tools).</summary>
+    public static RasterImage Render(string svgText, int width, int height)
+    {
+        using var picture = Parse(svgText);
+        return Render(picture, width, height);
+    }
+}
