@@ -46,12 +46,12 @@ public sealed class EventSystem : IFrameSystem
     /// Fills <paramref name="results"/> (cleared first) with every element under <paramref name="screenPoint"/>
     /// (pixels, origin bottom-left) that takes ray casts: the objects of active, enabled graphics with
     /// <see cref="Graphic.RaycastTarget"/> set, inside their masks. Topmost first: higher canvas sorting
-    /// order first, then later-drawn first.
+    /// order first, then later-drawn first. Elements are where they were last drawn.
     /// </summary>
     public void RaycastAll(Vector2 screenPoint, List<SceneObject> results)
     {
         results.Clear();
-        _toolkit.RefreshIfStale();
+        _toolkit.EnsureLaidOut();
         var order = _toolkit.Order;
         for (int i = order.Count - 1; i >= 0; i--)
         {
@@ -78,7 +78,6 @@ public sealed class EventSystem : IFrameSystem
 
     void IFrameSystem.Run(float deltaTime)
     {
-        _toolkit.Refresh();
         var input = _engine.Input;
         Vector2 position;
         bool down, up, touching;

@@ -129,7 +129,12 @@ public sealed class UiRect : Component
     internal RectF LocalRectIn(in RectF parentRect)
     {
         var canvas = Owner.GetComponent<Canvas>();
-        if (canvas is not null) return canvas.LocalRect;
+        return canvas is not null ? canvas.LocalRect : ElementRectIn(parentRect);
+    }
+
+    /// <summary>The rectangle of an element that is not a canvas root.</summary>
+    internal RectF ElementRectIn(in RectF parentRect)
+    {
         var size = SizeIn(parentRect);
         return new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
     }

@@ -38,10 +38,13 @@ internal sealed class UiToolkit
 
     public void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Lays out every canvas and lists its graphics, unless that already happened this frame.</summary>
-    public void RefreshIfStale()
+    /// <summary>
+    /// Ray casts use the layout last drawn, the one the player is looking at; only before the first
+    /// drawing is one made on the spot.
+    /// </summary>
+    public void EnsureLaidOut()
     {
-        if (LayoutFrame != _engine.Time.FrameCount) Refresh();
+        if (LayoutFrame < 0) Refresh();
     }
 
     /// <summary>Places every element of the enabled canvases and lists their graphics in drawing order.</summary>
@@ -108,7 +111,7 @@ internal sealed class UiToolkit
         {
             grid?.FitOwnHeight(rect, parentRect);
             rect.ApplyLayout(parentRect);
-            own = rect.LocalRectIn(parentRect);
+            own = rect.ElementRectIn(parentRect);
         }
         if (masked && rect is not null)
         {
