@@ -44,6 +44,9 @@ public abstract class Graphic : Component, IAnimatableColor
     internal int LayoutEffectCount;
     internal RectF ScreenBoundsCache;
 
+    /// <summary>Some drawn vertex has alpha above zero; wholly transparent graphics (hit areas) are not sent to the backend.</summary>
+    internal bool ScreenVisible;
+
     /// <summary>The button tint, multiplied into the drawn colours without rebuilding the mesh.</summary>
     internal Color Tint
     {
@@ -132,6 +135,7 @@ public abstract class Graphic : Component, IAnimatableColor
         ScreenMesh.Clear();
         if (ScreenMesh.Capacity < LocalMesh.Count) ScreenMesh.Capacity = LocalMesh.Count;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool visible = false;
         for (int i = 0; i < LocalMesh.Count; i++)
         {
             var v = LocalMesh[i];
@@ -140,6 +144,7 @@ public abstract class Graphic : Component, IAnimatableColor
             p.Y += snap.Y;
             v.Position = p;
             if (tinted) v.Color = Multiply(v.Color, _tint);
+            visible |= v.Color.A != 0;
             ScreenMesh.Add(v);
             if (p.X < minX) minX = p.X;
             if (p.X > maxX) maxX = p.X;
@@ -147,6 +152,7 @@ public abstract class Graphic : Component, IAnimatableColor
             if (p.Y > maxY) maxY = p.Y;
         }
         ScreenBoundsCache = LocalMesh.Count == 0 ? default : new RectF(minX, minY, maxX - minX, maxY - minY);
+        ScreenVisible = visible;
         return true;
     }
 

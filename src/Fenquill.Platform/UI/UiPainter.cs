@@ -3,7 +3,19 @@ namespace Fenquill.Platform;
 /// <summary>
 /// Before drawing: lays the user interface out, rebuilds the meshes of graphics that changed, and
 /// refills <see cref="Engine.UiDrawList"/> only when anything drawn changed. Consecutive graphics
-/// with the same texture and clip share one batch.
+/// with the same texture and clip share one batch; wholly transparent graphics and those outside
+/// their clip are left out.
+/// <para>
+/// What the backend gets: vertex positions in screen pixels, origin bottom-left (flip y for a
+/// top-left renderer); quads of four vertices in the order top-left, top-right, bottom-right,
+/// bottom-left (two triangles: 0-1-2 and 0-2-3); straight (not premultiplied) vertex colours
+/// multiplied with the texture; uv0 with v = 0 at the top of the picture: 0..1 over the whole sprite,
+/// <see cref="RawImage.UvRect"/> over a raw texture (rows from the top, as its pixels), and for fonts
+/// exactly the <see cref="GlyphMetrics.AtlasUv"/> the engine's font measures gave (x, y at the
+/// top-left corner, x + width, y + height at the bottom-right) in the atlas of
+/// <see cref="UiDrawBatch.FontPixelSize"/>. White batches take no texture. A clip is a scissor
+/// rectangle in the same screen pixels. Batches draw in list order, over the world.
+/// </para>
 /// </summary>
 internal sealed class UiPainter : IFrameSystem
 {
@@ -71,7 +83,7 @@ internal sealed class UiPainter : IFrameSystem
             var item = order[i];
             var graphic = item.Graphic;
             var mesh = graphic.ScreenMesh;
-            if (mesh.Count == 0) continue;
+            if (mesh.Count == 0 || !graphic.ScreenVisible) continue;
             if (item.HasClip && !Overlaps(item.Clip, graphic.ScreenBoundsCache)) continue;
             if (current is null || !Matches(current, graphic, item))
             {

@@ -59,6 +59,7 @@ public class RaycastTests
 
     [Theory]
     [InlineData("panel")]
+    [InlineData("transparent panel")]
     [InlineData("disabled button")]
     public void An_element_over_a_button_blocks_its_press(string cover)
     {
@@ -68,6 +69,7 @@ public class RaycastTests
             var canvas = Canvas(scene, "Canvas");
             Button(scene, canvas, "Under", Vector2.Zero, new Vector2(200, 100), () => presses++);
             if (cover == "panel") Image(scene, canvas, "Panel", Vector2.Zero, new Vector2(400, 400));
+            else if (cover == "transparent panel") Image(scene, canvas, "Panel", Vector2.Zero, new Vector2(400, 400)).Color = Color.Clear;
             else Button(scene, canvas, "Over", Vector2.Zero, new Vector2(200, 100), () => presses += 100).Interactable = false;
         });
 
@@ -76,6 +78,8 @@ public class RaycastTests
         host.Step(2);
 
         Assert.Equal(0, presses);
+        // A hit area with no colour blocks like any other, but is not sent to be drawn.
+        Assert.Equal(cover == "transparent panel" ? 4 : 8, DrawnVertices(host.Engine).Count);
     }
 
     [Fact]
