@@ -45,6 +45,10 @@ public sealed class AnimationClip
         return this;
     }
 
+    /// <summary>Any one property from (time, value) keys.</summary>
+    public AnimationClip AnimateProperty(string path, AnimatedProperty property, Interpolation interpolation, params (float Time, float Value)[] keys) =>
+        AddCurve(path, property, Curve(interpolation, keys, static k => k.Time, static k => k.Value));
+
     /// <summary>Local x and y (z is left alone).</summary>
     public AnimationClip AnimatePosition(string path, Interpolation interpolation, params (float Time, Vector2 Position)[] keys)
     {

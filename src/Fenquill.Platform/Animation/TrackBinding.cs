@@ -31,6 +31,8 @@ internal sealed class TrackBinding
             _flip = PropertyHandle<bool>.Find(_target, "FlipX", null);
             if (_flip is null) root.Engine.Log.Warning($"Animator on '{root.Path}': '{_target.Path}' has nothing to flip for clip '{clip.Name}'.");
         }
+        // An element not laid out yet would hand over a pose its layout is about to replace.
+        _target.GetComponent<UiRect>()?.EnsurePlaced();
         Capture();
     }
 

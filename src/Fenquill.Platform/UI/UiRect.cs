@@ -232,6 +232,12 @@ public sealed class UiRect : Component
         return LocalRectIn(parentRect);
     }
 
+    /// <summary>Lays the element out now if it is live (an animator does, before it reads the element's pose).</summary>
+    internal void EnsurePlaced()
+    {
+        if (Owner.IsLive) PlaceUpward();
+    }
+
     private void PlaceNow()
     {
         if (Owner is null || !Owner.IsLive) return;

@@ -65,6 +65,24 @@ public class AnchorTests
         AssertRect(before, corner.GetComponent<UiRect>()!.WorldRect);
     }
 
+    [Fact]
+    public void An_animator_sliding_an_element_along_x_keeps_its_anchored_height()
+    {
+        var slide = new AnimationClip("SlideIn").AnimateProperty("", AnimatedProperty.PositionX, Interpolation.Linear, (0f, -300f), (1f, 0f));
+        using var host = Host(scene =>
+        {
+            var canvas = Canvas(scene, "Canvas");
+            var panel = Element(scene, canvas, "Panel", new Vector2(0, 200), new Vector2(100, 100));
+            panel.AddComponent(new Animator { Controller = AnimatorController.Single("SlideIn", slide) });
+        });
+        var panel = host.Find("Panel")!;
+        host.Step(29);
+        AssertNear(new Vector2(640 - 150, 360 + 200), panel.Position);
+        host.Step(40);
+        AssertNear(new Vector2(640, 360 + 200), panel.Position);
+        Assert.Equal(new Vector2(0, 200), panel.GetComponent<UiRect>()!.AnchoredPosition);
+    }
+
     private static void AssertRect(RectF expected, RectF actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
