@@ -1,0 +1,100 @@
+using System.Numerics;
+using Fenquill.Game;
+using Fenquill.Platform;
+
+namespace Fenquill.Scenes;
+
+/// <summary>
+/// The heads-up display of the "Game" scene: three hearts and the score plaque at the top left,
+/// the power-arrow button at the bottom right, and the reward-video loading panel (hidden).
+/// </summary>
+internal sealed class GameHud
+{
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+
+    private const float HeartWidth = 62f;
+    private const float HeartSpacing = 6f;
+
+    public GameHud(Scene scene, BowController bow)
+    {
+        LitHeart = GameArt.Load("ui/heart_full.svg");
+        DimHeart = GameArt.Load("ui/heart_empty.svg");
+
+        Canvas = scene.CreateObject("HUDCanvas");
+        Canvas.AddComponent(new Canvas { SortingOrder = 10 });
+
+        BuildLives(scene);
+        BuildScore(scene);
+        PowerArrowButton = BuildPowerButton(scene, bow);
+        RewardVidLoader = BuildRewardVideoLoader(scene);
+    }
+
+    public SceneObject Canvas { get; }
+    public Sprite LitHeart { get; }
+    public Sprite DimHeart { get; }
+
+    /// <summary>The life indicators, first to third; the third dims first.</summary>
+    public Button[] Lives { get; } = new Button[3];
+
+    public SceneObject PowerArrowButton { get; }
+    public SceneObject RewardVidLoader { get; }
+
+    private void BuildLives(Scene scene)
+    {
+        var lives = GameArt.UiObject(scene, "Lives", Canvas, TopLeft, TopLeft, new Vector2(20f, -14f), new Vector2(200f, 58f));
+        string[] names = { "FirstLife", "SecondLife", "ThirdLife" };
+        for (int i = 0; i < Lives.Length; i++)
+        {
+            var heart = GameArt.UiObject(scene, names[i], lives, MiddleLeft, MiddleLeft,
+                new Vector2(i * (HeartWidth + HeartSpacing), 0f), new Vector2(HeartWidth, 57f));
+            heart.AddComponent(new Image { Sprite = LitHeart, PreserveAspect = true });
+            Lives[i] = heart.AddComponent<Button>();
+        }
+    }
+
+    private void BuildScore(Scene scene)
+    {
+        var plaque = GameArt.UiObject(scene, "ScorePlaque", Canvas, TopLeft, TopLeft, new Vector2(16f, -78f), new Vector2(250f, 67f));
+        GameArt.AddImage(plaque, "ui/score_plaque.svg");
+        // Inside the plaque's cream field, dark on light so it reads over any scenery.
+        var label = GameArt.UiFill(scene, "ScoreText", plaque);
+        label.AddComponent(new Text
+        {
+            Value = "Score: 0",
+            FontSize = 30,
+            Color = Color.FromHex(0x5B3414),
+            Alignment = TextAlignment.MiddleCenter,
+            Wrap = false,
+            RaycastTarget = false,
+        });
+    }
+
+    private SceneObject BuildPowerButton(Scene scene, BowController bow)
+    {
+        var button = GameArt.UiObject(scene, "PowerArrowButton", Canvas, BottomRight, BottomRight, new Vector2(-24f, 24f), new Vector2(120f, 120f));
+        GameArt.AddImage(button, "ui/button_round.svg");
+        button.AddComponent<Button>().OnClick.AddPersistentListener(bow.ArrowPower);
+        var icon = GameArt.UiFill(scene, "Icon", button);
+        GameArt.AddImage(icon, "ui/icon_power_arrow.svg", raycastTarget: false);
+        return button;
+    }
+
+    private SceneObject BuildRewardVideoLoader(Scene scene)
+    {
+        var panel = GameArt.UiFill(scene, "RewardVidLoader", Canvas);
+        panel.SetActive(false);
+        panel.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f) });
+        var label = GameArt.UiFill(scene, "Label", panel);
+        label.AddComponent(new Text
+        {
+            Value = "Loading video…",
+            FontSize = 40,
+            Color = Color.White,
+            Alignment = TextAlignment.MiddleCenter,
+            RaycastTarget = false,
+        });
+        return panel;
+    }
+}
