@@ -4,23 +4,58 @@ namespace Fenquill.Platform;
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
     private readonly List<PlayedSound> _played = new();
+    private readonly List<int> _stopped = new();
     private int _nextVoice;
 
-    public readonly record struct PlayedSound(string ClipName, float Volume, float Pan, bool Loop);
+    /// <summary>
+    /// One play: <see cref="Voice"/> is the id it returned, <see cref="Frame"/> the engine frame it
+    /// was asked in, <see cref="StartedPaused"/> whether the global pause held it from the start.
+    /// </summary>
+    public readonly record struct PlayedSound(string ClipName, float Volume, float Pan, bool Loop)
+    {
+        public int Voice { get; init; }
+        public long Frame { get; init; }
+        public bool StartedPaused { get; init; }
+    }
 
     public bool IsAvailable => true;
     public bool IsPaused { get; private set; }
     public IReadOnlyList<PlayedSound> Played => _played;
 
+    /// <summary>Voices stopped before they ended, in order.</summary>
+    public IReadOnlyList<int> Stopped => _stopped;
+
+    /// <summary>How many times the pause was switched (on or off); repeats of the same state are not counted.</summary>
+    public int PauseChanges { get; private set; }
+
     public int Play(AudioClip clip, float volume, float pan, bool loop)
     {
-        _played.Add(new PlayedSound(clip.Name, volume, pan, loop));
-        return _nextVoice++;
+        int voice = _nextVoice++;
+        _played.Add(new PlayedSound(clip.Name, volume, pan, loop)
+        {
+            Voice = voice,
+            Frame = Engine.HasCurrent ? Engine.Current.Time.FrameCount : 0,
+            StartedPaused = IsPaused,
+        });
+        return voice;
     }
 
-    public void Stop(int voice) { }
-    public void SetPaused(bool paused) => IsPaused = paused;
+    public void Stop(int voice)
+    {
+        if (voice >= 0) _stopped.Add(voice);
+    }
+
+    public void SetVolume(int voice, float volume) { }
+
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        PauseChanges++;
+    }
+
     public void Update() { }
+
     public void ClearPlayed() => _played.Clear();
     public void Dispose() { }
 }

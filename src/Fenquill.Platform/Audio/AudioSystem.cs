@@ -1,0 +1,72 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// The engine's audio bookkeeping: the global pause, a playback clock that stands still while
+/// paused (so sources know when their voices end, the same with or without a sound card), and
+/// the temporary emitters made by <see cref="AudioPlayback.PlayClipAtPoint"/>.
+/// </summary>
+internal sealed class AudioSystem : IFrameSystem
+{
+    // Clock ticks are float frame times summed into a double; this keeps an exact end from missing by a rounding.
+    private const double EndTolerance = 1e-4;
+
+    private static readonly Func<Engine, AudioSystem> Create = static engine =>
+    {
+        var system = new AudioSystem(engine);
+        engine.AddFrameSystem(FramePhase.Input, system);
+        return system;
+    };
+
+    private readonly Engine _engine;
+    private readonly List<AudioSource> _emitters = new();
+
+    private AudioSystem(Engine engine) => _engine = engine;
+
+    public static AudioSystem Of(Engine engine) => engine.GetService(Create);
+
+    public bool Paused { get; private set; }
+
+    /// <summary>Unscaled seconds of unpaused playback since the system was made.</summary>
+    public double Clock { get; private set; }
+
+    public int EmitterCount => _emitters.Count;
+
+    public bool HasEnded(double endsAt) => Clock >= endsAt - EndTolerance;
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        _engine.Audio.SetPaused(paused);
+    }
+
+    public void AddEmitter(AudioSource source)
+    {
+        if (_emitters.Count >= AudioPlayback.MaxEmitters)
+        {
+            var oldest = _emitters[0];
+            _emitters.RemoveAt(0);
+            oldest.Stop();
+            _engine.Destroy(oldest.Owner);
+        }
+        _emitters.Add(source);
+    }
+
+    public void Run(float deltaTime)
+    {
+        if (!Paused) Clock += deltaTime;
+        for (int i = _emitters.Count - 1; i >= 0; i--)
+        {
+            var source = _emitters[i];
+            if (source.IsDestroyed || source.Owner.IsDestroyed)
+            {
+                _emitters.RemoveAt(i);
+            }
+            else if (!source.IsPlaying)
+            {
+                _emitters.RemoveAt(i);
+                _engine.Destroy(source.Owner);
+            }
+        }
+    }
+}
