@@ -1,0 +1,61 @@
+using Fenquill.Platform;
+
+namespace Fenquill.Assets;
+
+/// <summary>
+/// The game's sounds, synthesised in code on first use and kept: 44.1 kHz mono, peaks at or below
+/// 0.9, faded in and out so nothing clicks. The same sound every build (seeded noise).
+/// </summary>
+public static class GameSounds
+{
+    private static readonly Lazy<AudioClip> _arrowSwoosh = Make("ArrowSwoosh", BowSounds.ArrowSwoosh);
+    private static readonly Lazy<AudioClip> _bowRelease = Make("BowRelease", BowSounds.BowRelease);
+    private static readonly Lazy<AudioClip> _duckHit = Make("DuckHit", HitSounds.DuckHit);
+    private static readonly Lazy<AudioClip> _dangerHit = Make("DangerHit", HitSounds.DangerHit);
+    private static readonly Lazy<AudioClip> _lifeGained = Make("LifeGained", JingleSounds.LifeGained);
+    private static readonly Lazy<AudioClip> _lifeLost = Make("LifeLost", JingleSounds.LifeLost);
+    private static readonly Lazy<AudioClip> _buttonClick = Make("ButtonClick", InterfaceSounds.ButtonClick);
+    private static readonly Lazy<AudioClip> _gameOver = Make("GameOver", JingleSounds.GameOver);
+    private static readonly Lazy<AudioClip> _backgroundMusic = Make("BackgroundMusic", PastoralTune.Build);
+
+    public const int SampleRate = Synth.SampleRate;
+
+    /// <summary>An arrow leaving the bow: an airy whoosh falling in pitch (0.36 s).</summary>
+    public static AudioClip ArrowSwoosh => _arrowSwoosh.Value;
+
+    /// <summary>The bow string let go: a taut twang with a thump (0.32 s).</summary>
+    public static AudioClip BowRelease => _bowRelease.Value;
+
+    /// <summary>A duck hit: a balloon-like pop with a feathery puff (0.32 s).</summary>
+    public static AudioClip DuckHit => _duckHit.Value;
+
+    /// <summary>The danger bird hit: a low harsh buzz and thud (0.5 s).</summary>
+    public static AudioClip DangerHit => _dangerHit.Value;
+
+    /// <summary>A life won: a bright rising two-note chime (0.75 s).</summary>
+    public static AudioClip LifeGained => _lifeGained.Value;
+
+    /// <summary>A life lost: a falling minor blip (0.6 s).</summary>
+    public static AudioClip LifeLost => _lifeLost.Value;
+
+    /// <summary>A soft wooden click for buttons (0.07 s).</summary>
+    public static AudioClip ButtonClick => _buttonClick.Value;
+
+    /// <summary>The game over: a short falling jingle (1.25 s).</summary>
+    public static AudioClip GameOver => _gameOver.Value;
+
+    /// <summary>
+    /// A gentle pastoral tune that loops without a seam (19.2 s). Its peak is 0.5, so it sits under
+    /// the effects at the same volume.
+    /// </summary>
+    public static AudioClip BackgroundMusic => _backgroundMusic.Value;
+
+    /// <summary>Every sound, for previews, tests and the benchmark. Reading it builds them all.</summary>
+    public static IReadOnlyList<AudioClip> All => new[]
+    {
+        ArrowSwoosh, BowRelease, DuckHit, DangerHit, LifeGained, LifeLost, ButtonClick, GameOver, BackgroundMusic,
+    };
+
+    private static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
+        new(() => new AudioClip(name, build(), Synth.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+}
