@@ -13,6 +13,7 @@ internal sealed class HouseAdvertisement
     public const string CloseButtonName = "HouseAdCloseButton";
     public const string ArtAsset = "ui/house_ad.svg";
     public const string CloseIconAsset = "ui/icon_close.svg";
+    public const string CloseDiscAsset = "ui/button_round.svg";
     private const int AboveEverything = 30000;
 
     private readonly Engine _engine;
@@ -38,11 +39,15 @@ internal sealed class HouseAdvertisement
         art.AddComponent(new Image { Sprite = new Sprite(ArtAsset, 1280f, 720f), PreserveAspect = true });
         UiRect.Of(art).Stretch();
 
+        // A dark disc under the cross, so it reads on any advert.
         var close = SceneObject.Create(CloseButtonName, root);
-        close.AddComponent(new Image { Sprite = new Sprite(CloseIconAsset, 100f, 100f) });
+        close.AddComponent(new Image { Sprite = new Sprite(CloseDiscAsset, 140f, 140f), Color = new Color(0.08f, 0.1f, 0.16f, 0.75f) });
         var button = close.AddComponent(new Button());
         button.OnClick.AddPersistentListener(ad.CloseFromPlayer);
-        UiRect.Of(close).Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-24f, -24f), new Vector2(72f, 72f));
+        UiRect.Of(close).Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(76f, 76f));
+        var cross = SceneObject.Create("Cross", close);
+        cross.AddComponent(new Image { Sprite = new Sprite(CloseIconAsset, 100f, 100f), RaycastTarget = false });
+        UiRect.Of(cross).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
 
         return new HouseAdvertisement(engine, root);
     }
