@@ -1,0 +1,23 @@
+using Fenquill.Game.Autoplay;
+
+namespace Fenquill.Game;
+
+/// <summary>
+/// The class-wide state of the game scripts outlives scenes and, in one process, runs: tests and
+/// benchmarks that start several games start each from a clean slate here.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        DataManager.currentScore = 0;
+        DataManager.numberOfLifes = 0;
+        DataManager.numberOfArrows = 0;
+        DataManager.scoreText = null;
+        DataManager.Instance = null;
+        BowController.instance = null;
+        GameManager.instance = null;
+        DuckSpawner.instance = null;
+        AutoplayStats.Reset();
+    }
+}
