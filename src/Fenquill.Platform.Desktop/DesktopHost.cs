@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
         _ownsLog = options.Log is null;
         _log = options.Log ?? new GameLog(null, echoToStandardError: true);
 
+        SvgRasterizer.WarmUpInBackground();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;

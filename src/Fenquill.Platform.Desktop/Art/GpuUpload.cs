@@ -6,14 +6,11 @@ namespace Fenquill.Platform.Desktop;
 /// <summary>Pixels to GPU textures. Main thread only: the GL context lives there.</summary>
 internal static class GpuUpload
 {
-    /// <summary>
-    /// Uploads premultiplied RGBA. With <paramref name="mipmaps"/> the texture is filtered trilinearly
-    /// so sprites drawn smaller than their raster stay clean; edges clamp so nothing bleeds in from the far side.
-    /// </summary>
-    public static unsafe Texture2D Texture(RasterImage image, bool mipmaps, bool smooth = true) =>
-        Texture(image.Pixels, image.Width, image.Height, mipmaps, smooth);
+    /// <summary>Uploads premultiplied RGBA without mipmaps, filtered bilinearly (or not at all).</summary>
+    public static Texture2D Texture(RasterImage image, bool smooth = true) =>
+        Texture(image.Pixels, image.Width, image.Height, smooth);
 
-    public static unsafe Texture2D Texture(byte[] premultipliedRgba, int width, int height, bool mipmaps, bool smooth = true)
+    public static unsafe Texture2D Texture(byte[] premultipliedRgba, int width, int height, bool smooth = true)
     {
         Texture2D texture;
         fixed (byte* data = premultipliedRgba)
@@ -28,8 +25,31 @@ internal static class GpuUpload
             };
             texture = LoadTextureFromImage(image);
         }
-        if (mipmaps) GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, !smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        SetTextureFilter(texture, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>
+    /// Uploads an image with the mip chain <see cref="MipChain.Build"/> made for it, filtered
+    /// trilinearly so sprites drawn smaller than their raster stay clean; edges clamp so nothing
+    /// bleeds in from the far side.
+    /// </summary>
+    public static unsafe Texture2D TextureWithMipmaps(RasterImage image, byte[] mipChain)
+    {
+        int levels = MipChain.LevelCount(image.Width, image.Height);
+        uint id;
+        fixed (byte* data = mipChain)
+            id = Rlgl.LoadTexture(data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var texture = new Texture2D
+        {
+            Id = id,
+            Width = image.Width,
+            Height = image.Height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        SetTextureFilter(texture, TextureFilter.Trilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

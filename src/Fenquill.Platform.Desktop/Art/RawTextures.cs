@@ -39,7 +39,7 @@ internal sealed class RawTextures : IDisposable
         {
             if (entry is not null) UnloadTexture(entry.Texture);
             entry ??= new Entry();
-            entry.Texture = GpuUpload.Texture(_scratch, width, height, mipmaps: false);
+            entry.Texture = GpuUpload.Texture(_scratch, width, height);
             _entries[texture] = entry;
         }
         entry.Version = texture.Version;

@@ -25,7 +25,7 @@ internal sealed class SpriteTextures : IDisposable
     public SpriteTextures(SpriteRasterCache rasters)
     {
         _rasters = rasters;
-        _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, mipmaps: false, smooth: false);
+        _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, smooth: false);
     }
 
     public uint PlaceholderId => _placeholder.Id;
@@ -87,7 +87,11 @@ internal sealed class SpriteTextures : IDisposable
         var (width, height) = RasterBuckets.Size(target, art.Width, art.Height);
         string asset = art.AssetName;
         art.PendingBucket = target;
-        art.Pending = Task.Run(() => _rasters.Rasterize(asset, width, height));
+        art.Pending = Task.Run(() =>
+        {
+            var image = _rasters.Rasterize(asset, width, height);
+            return new Raster(image, image.IsPlaceholder ? null : MipChain.Build(image));
+        });
     }
 
     /// <summary>Uploads a finished raster; main thread.</summary>
@@ -96,15 +100,15 @@ internal sealed class SpriteTextures : IDisposable
         var pending = art.Pending;
         if (pending is null || !pending.IsCompleted) return;
         art.Pending = null;
-        var image = pending.IsCompletedSuccessfully ? pending.Result : SpriteRasterCache.Placeholder;
-        if (image.IsPlaceholder)
+        var raster = pending.IsCompletedSuccessfully ? pending.Result : new Raster(SpriteRasterCache.Placeholder, null);
+        if (raster.MipChain is null)
         {
             art.Broken = true;
             if (art.HasTexture) UnloadTexture(art.Texture);
             art.HasTexture = false;
             return;
         }
-        var texture = GpuUpload.Texture(image, mipmaps: true);
+        var texture = GpuUpload.TextureWithMipmaps(raster.Image, raster.MipChain);
         if (art.HasTexture) UnloadTexture(art.Texture);
         art.Texture = texture;
         art.HasTexture = true;
@@ -131,6 +135,8 @@ internal sealed class SpriteTextures : IDisposable
         public int Bucket;
         public int WantedBucket;
         public int PendingBucket;
-        public Task<RasterImage>? Pending;
+        public Task<Raster>? Pending;
     }
+
+    private sealed record Raster(RasterImage Image, byte[]? MipChain);
 }

@@ -57,6 +57,24 @@ internal static class SvgRasterizer
         return new RasterImage(width, height, pixels);
     }
 
+    // Groups, a gradient, paths and shapes: the kinds of element the game's drawings use.
+    private const string WarmUpDrawing =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><defs><linearGradient id='g'>" +
+        "<stop offset='0' stop-color='#fff'/><stop offset='1' stop-color='#000' stop-opacity='0.5'/></linearGradient></defs>" +
+        "<g transform='rotate(10 4 4)' opacity='0.9'><path d='M1 1 C 3 0, 5 8, 7 7 Z' fill='url(#g)' stroke='#123' stroke-width='0.5'/>" +
+        "<circle cx='4' cy='4' r='2' fill='#f80'/><ellipse cx='4' cy='4' rx='3' ry='1'/><rect x='1' y='1' width='2' height='2' rx='0.5'/>" +
+        "<polygon points='0,0 2,0 1,2'/></g></svg>";
+
+    /// <summary>
+    /// Loads Skia and compiles the SVG code on a worker while the window opens, so the first
+    /// frame's rasters do not pay for it.
+    /// </summary>
+    public static void WarmUpInBackground() => Task.Run(static () =>
+    {
+        try { Render(WarmUpDrawing, 8, 8); }
+        catch (Exception) { /* a real drawing reports its own failure */ }
+    });
+
     /// <summary>Parse and draw in one go (tests, tools).</summary>
     public static RasterImage Render(string svgText, int width, int height)
     {

@@ -27,7 +27,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _sprites = sprites;
         _fonts = fonts;
         uint white = Rlgl.GetTextureIdDefault();
-        _softDot = GpuUpload.Texture(SoftDot.Create(), mipmaps: true);
+        var dot = SoftDot.Create();
+        _softDot = GpuUpload.TextureWithMipmaps(dot, MipChain.Build(dot));
         _world = new WorldDrawer(sprites, white, _softDot.Id);
         _ui = new UiDrawer(sprites, fonts, _raw, white);
     }
@@ -70,8 +71,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
         var camera = Camera.Main;
         var background = camera?.Background ?? Color.Black;
-        ClearBackground(DrawColor.Bars(background));
-        DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, DrawColor.Opaque(background));
+        // Clear to the view's colour and paint only the bars: filling the view over a cleared
+        // window would touch every pixel twice.
+        ClearBackground(DrawColor.Opaque(background));
+        DrawBars(viewport, DrawColor.Bars(background));
 
         BeginBlendMode(BlendMode.AlphaPremultiply);
         _scissor.Set(viewport);
@@ -83,6 +86,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         _ui.Draw(engine.UiDrawList, viewport, _scissor);
         _scissor.End();
+    }
+
+    private static void DrawBars(GameViewport viewport, Raylib_cs.Color color)
+    {
+        int windowWidth = GetScreenWidth(), windowHeight = GetScreenHeight();
+        int right = viewport.X + viewport.Width, bottom = viewport.Y + viewport.Height;
+        if (viewport.X > 0) DrawRectangle(0, 0, viewport.X, windowHeight, color);
+        if (right < windowWidth) DrawRectangle(right, 0, windowWidth - right, windowHeight, color);
+        if (viewport.Y > 0) DrawRectangle(0, 0, windowWidth, viewport.Y, color);
+        if (bottom < windowHeight) DrawRectangle(0, bottom, windowWidth, windowHeight - bottom, color);
     }
 
     public void Dispose()
