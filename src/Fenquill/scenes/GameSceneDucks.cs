@@ -1,11 +1,164 @@
+using System.Numerics;
+using Fenquill.Assets;
+using Fenquill.Game;
 using Fenquill.Platform;
 
 namespace Fenquill.Scenes;
 
-/// <summary>The ducks, the hit scripts, the screen edges and the game-over panel of the "Game" scene.</summary>
+/// <summary>
+/// The ducks, the hit scripts, the screen edges and the game-over panel of the "Game" scene,
+/// in tree order: edges, the flocks of each hand, the extra-life ducks, the effect templates,
+/// the panels, the spawner and the game manager.
+/// </summary>
 public static class GameSceneDucks
 {
+    public const string LeftFlockTag = "1";
+    public const string RightFlockTag = "2";
+    public const string LifeDuckTag = "3";
+    public const string SkyLifeTag = "4";
+
+    // The menu scene does not exist yet: "back to the menu" starts a new game until it does.
+    private const string MenuStandIn = "Game";
+
     public static void Add(Scene scene, GameSceneParts parts)
     {
+        BuildScreenEdges(scene, parts.Camera.GetComponent<Camera>()!);
+
+        var leftFlocks = DuckFlights.BuildFlocks(scene, rightHanded: false, LeftFlockTag);
+        var rightFlocks = DuckFlights.BuildFlocks(scene, rightHanded: true, RightFlockTag);
+        var leftLife = DuckFlights.BuildLifeDuck(scene, rightHanded: false, LifeDuckTag);
+        var rightLife = DuckFlights.BuildLifeDuck(scene, rightHanded: true, LifeDuckTag);
+
+        BuildDriftingFeathers(scene);
+
+        var effects = HitEffectTemplates.Build(scene);
+        var bowController = parts.Bow.GetComponent<BowController>()!;
+        parts.ArrowHeadPart.AddComponent(HitScript(new ArrowHead(), bowController, effects));
+        parts.ArrowPowerPart.AddComponent(HitScript(new ArrowPower(), bowController, effects));
+
+        var screen = GameOverScreen.Build(scene);
+        var home = GameOverScreen.HomeButton(scene, parts.HudCanvas);
+
+        var spawnerObject = scene.CreateObject("DuckSpawner");
+        spawnerObject.AddComponent(new DuckSpawner
+        {
+            Ducks = DucksOf(leftFlocks),
+            RightDucks = DucksOf(rightFlocks),
+            PlusOneLife = [leftLife.Duck],
+            PlusOneLifeRightDucks = [rightLife.Duck],
+            anim0 = leftFlocks[0].Animator,
+            anim1 = leftFlocks[1].Animator,
+            anim2 = leftFlocks[2].Animator,
+            animR0 = rightFlocks[0].Animator,
+            animR1 = rightFlocks[1].Animator,
+            animR3 = rightFlocks[2].Animator,
+            lifeDuckAnim = leftLife.Animator,
+            lifeDuckAnimRight = rightLife.Animator,
+        });
+
+        var manager = scene.CreateObject("GameManager").AddComponent(new GameManager
+        {
+            CurrentScore = screen.CurrentScore,
+            HighScore = screen.HighScore,
+            LoadGameOverScene = screen.Panel,
+            ScoreTextDisplay = screen.ScoreDisplay,
+            canvas = spawnerObject,
+            bowControllerGameObject = parts.Bow,
+            HomeButton = home.Owner,
+            FrontGrassCanvas = parts.FrontGrassCanvas,
+            GamePlayExitConfirmationPanel = screen.ExitConfirmation,
+            loadingAdPanel = screen.LoadingAdPanel,
+        });
+        manager.Engine.Log.Info("Game scene: ducks, hits and game over ready");
+
+        screen.ContinueButton.OnClick.AddPersistentListener(manager.AddLifeReward);
+        screen.MenuButton.OnClick.AddPersistentListener(BackToMenu);
+        screen.ExitNoButton.OnClick.AddPersistentListener(manager.CloseGamePlayExitConfirmation);
+        screen.ExitYesButton.OnClick.AddPersistentListener(BackToMenu);
+        // Opening the exit confirmation pauses the play, as the back key does.
+        var exitPanel = screen.ExitConfirmation;
+        var bow = parts.Bow;
+        home.OnClick.AddPersistentListener(() =>
+        {
+            exitPanel.SetActive(true);
+            bow.SetActive(false);
+            Time.TimeScale = 0f;
+        });
+    }
+
+    // Loose feathers drift down the sky while the hunt is on; the game over clears them.
+    private static void BuildDriftingFeathers(Scene scene)
+    {
+        var feathers = scene.CreateObject("DriftingFeathers");
+        feathers.Tag = SkyLifeTag;
+        feathers.LocalPosition = new Vector3(1.5f, 5.4f, 0f);
+        feathers.AddComponent(new ParticleBurst
+        {
+            Loop = true,
+            Rate = 0.5f,
+            Prewarm = true,
+            EmitBox = new Vector2(14f, 0.2f),
+            MinSpeed = 0.2f,
+            MaxSpeed = 0.6f,
+            Direction = 270f,
+            Spread = 40f,
+            Lifetime = 16f,
+            Size = 0.26f,
+            StartColor = Color.White.WithAlpha(0.85f),
+            EndColor = Color.White.WithAlpha(0f),
+            Gravity = 0.05f,
+            MaxSpin = 90f,
+            Sprite = GameArt.Load("game/feather.svg"),
+            SortingOrder = GameArt.DuckOrder - 1,
+        });
+    }
+
+    private static void BackToMenu()
+    {
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(MenuStandIn);
+    }
+
+    private static T HitScript<T>(T script, BowController bow, HitEffectTemplates effects) where T : ArrowContactScript
+    {
+        script.bowControllerComponent = bow;
+        script.balloonBlast = GameSounds.DuckHit;
+        script.SparkEffect = effects.SparkEffect;
+        script.PowerDuckSparkEffect = effects.PowerDuckSparkEffect;
+        script.DangerDuckSparkEffect = effects.DangerDuckSparkEffect;
+        script.duckFallDown = effects.DuckFallDown;
+        script.powerDuckFallDown = effects.PowerDuckFallDown;
+        script.dangerDuckFallDown = effects.DangerDuckFallDown;
+        script.lifes = effects.Lifes;
+        script.lifeLoss = effects.LifeLoss;
+        script.points = effects.Points;
+        return script;
+    }
+
+    private static SceneObject[] DucksOf(DuckFlights.Flock[] flocks)
+    {
+        var ducks = new List<SceneObject>();
+        foreach (var flock in flocks) ducks.AddRange(flock.Ducks);
+        return ducks.ToArray();
+    }
+
+    /// <summary>The four edge triggers just outside the view; an arrow that reaches one has missed.</summary>
+    private static void BuildScreenEdges(Scene scene, Camera camera)
+    {
+        float halfHeight = camera.OrthographicSize;
+        float halfWidth = halfHeight * scene.Engine.Screen.Width / scene.Engine.Screen.Height;
+        const float thickness = 1f;
+        const float overlap = 4f;
+        Edge(scene, ArrowContactScript.TopEdge, new Vector2(0f, halfHeight + thickness / 2f), new Vector2(2f * halfWidth + overlap, thickness));
+        Edge(scene, ArrowContactScript.RightEdge, new Vector2(halfWidth + thickness / 2f, 0f), new Vector2(thickness, 2f * halfHeight + overlap));
+        Edge(scene, ArrowContactScript.BottomEdge, new Vector2(0f, -halfHeight - thickness / 2f), new Vector2(2f * halfWidth + overlap, thickness));
+        Edge(scene, ArrowContactScript.LeftEdge, new Vector2(-halfWidth - thickness / 2f, 0f), new Vector2(thickness, 2f * halfHeight + overlap));
+    }
+
+    private static void Edge(Scene scene, string name, Vector2 position, Vector2 size)
+    {
+        var edge = scene.CreateObject(name);
+        edge.LocalPosition = new Vector3(position, 0f);
+        edge.AddComponent(new BoxCollider2D { IsTrigger = true, Size = size });
     }
 }
