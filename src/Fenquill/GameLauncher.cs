@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Fenquill.Game;
+using Fenquill.Game.Autoplay;
 using Fenquill.Platform;
 using Fenquill.Platform.Desktop;
 using Fenquill.Scenes;
@@ -87,7 +89,12 @@ public static class GameLauncher
         int measured = Math.Max(1, frames - warmup);
 
         engine.Quit();
-        report.Add("frames", engine.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        report.Add("frames", engine.Time.FrameCount.ToString(invariant));
+        report.Add("score", DataManager.currentScore.ToString(invariant));
+        report.Add("lives", DataManager.numberOfLifes.ToString(invariant));
+        report.Add("game_overs", AutoplayStats.GameOvers.ToString(invariant));
+        report.Add("arrows", AutoplayStats.Arrows.ToString(invariant));
         report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
         report.Add("bytes_per_frame", (bytes / measured).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Console.WriteLine(report.ToString());
@@ -97,6 +104,7 @@ public static class GameLauncher
     private static void StartGame(Engine engine, CommandLineOptions options)
     {
         GameScenes.RegisterAll(engine.Scenes);
+        if (options.Autoplay) AutoplayDriver.Install(engine);
         engine.Scenes.LoadNow(GameScenes.First);
     }
 }

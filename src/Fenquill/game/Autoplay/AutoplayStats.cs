@@ -1,0 +1,21 @@
+namespace Fenquill.Game.Autoplay;
+
+/// <summary>What the bot has done over a whole run, across the games it restarted.</summary>
+public static class AutoplayStats
+{
+    /// <summary>Games the bot saw end.</summary>
+    public static int GameOvers { get; internal set; }
+
+    /// <summary>Arrows the bot pulled and that flew.</summary>
+    public static int Arrows { get; internal set; }
+
+    /// <summary>Ducks the bot aimed at that went down with its arrow.</summary>
+    public static int Hits { get; internal set; }
+
+    public static void Reset()
+    {
+        GameOvers = 0;
+        Arrows = 0;
+        Hits = 0;
+    }
+}
