@@ -1,0 +1,91 @@
+using Fenquill.Game;
+
+namespace Fenquill.Tests.Game;
+
+public class AndroidBridgeTests
+{
+    private static HeadlessHost HostOn(RuntimePlatform platform)
+    {
+        var host = new HeadlessHost(seed: 5);
+        host.Device.Platform = platform;
+        host.Scenes.Register("Empty", scene => scene.CreateObject("Manager").AddComponent<GameManager>());
+        host.Load("Empty");
+        return host;
+    }
+
+    [Fact]
+    public void On_desktop_makeToast_fails_releases_its_bridge_reference_and_lets_the_failure_through()
+    {
+        using var host = HostOn(RuntimePlatform.Desktop);
+        var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
+        var bridge = JavaBridge.For(host.Engine);
+
+        var failure = Assert.Throws<JavaBridgeException>(() => manager.makeToast("Hello", 1));
+        Assert.Contains("no Java runtime", failure.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(0, bridge.LiveReferenceCount);
+        Assert.Empty(bridge.ShownToasts);
+    }
+
+    [Fact]
+    public void On_android_makeToast_reaches_the_plug_in_with_the_text_and_releases_the_reference()
+    {
+        using var host = HostOn(RuntimePlatform.Android);
+        var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
+        var bridge = JavaBridge.For(host.Engine);
+
+        manager.makeToast("Three ducks!", 1);
+        Assert.Equal(["Three ducks!"], bridge.ShownToasts);
+        Assert.Equal(0, bridge.LiveReferenceCount);
+    }
+
+    [Fact]
+    public void A_plug_in_that_throws_still_gets_its_reference_released()
+    {
+        using var host = HostOn(RuntimePlatform.Android);
+        var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
+        var bridge = JavaBridge.For(host.Engine);
+        bridge.Register(new JavaClassStandIn(JavaBridge.DefaultToastPluginClass));
+
+        Assert.Throws<JavaBridgeException>(() => manager.makeToast("x", 0));
+        Assert.Equal(0, bridge.LiveReferenceCount);
+    }
+
+    [Fact]
+    public void Toasts_through_android_widget_toast_run_on_the_ui_thread_each_with_its_own_text()
+    {
+        using var host = HostOn(RuntimePlatform.Android);
+        var bridge = JavaBridge.For(host.Engine);
+        var uiThreads = new List<int>();
+        using var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+
+        foreach (var text in new[] { "first", "second" })
+        {
+            activity.Call("runOnUiThread", new AndroidJavaRunnable(() =>
+            {
+                lock (uiThreads) uiThreads.Add(Environment.CurrentManagedThreadId);
+                using var context = activity.Call<AndroidJavaObject>("getApplicationContext");
+                using var toastClass = new AndroidJavaClass("android.widget.Toast");
+                using var javaText = new AndroidJavaObject("java.lang.String", text);
+                int length = toastClass.GetStatic<int>("LENGTH_LONG");
+                using var toast = toastClass.CallStatic<AndroidJavaObject>("makeText", context, javaText, length);
+                toast.Call("show");
+            }));
+        }
+        bridge.WaitForUiThread();
+
+        Assert.Equal(["first", "second"], bridge.ShownToasts);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, uiThreads);
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.NotReachable, false)]
+    [InlineData(NetworkReachability.ViaCarrierDataNetwork, true)]
+    [InlineData(NetworkReachability.ViaLocalAreaNetwork, true)]
+    public void InternetStatus_follows_the_device_reachability(NetworkReachability reachability, bool online)
+    {
+        using var host = HostOn(RuntimePlatform.Android);
+        host.Device.Reachability = reachability;
+        Assert.Equal(online, GameManager.InternetStatus());
+    }
+}

@@ -1,0 +1,58 @@
+using Fenquill.Game;
+using Fenquill.Game.Autoplay;
+using Fenquill.Scenes;
+
+namespace Fenquill.Tests.Game;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void The_bot_plays_three_minutes_through_the_pointer_and_the_stored_scores_agree_with_its_games()
+    {
+        GameStatics.Reset();
+        using var host = new HeadlessHost(seed: 21, settings: GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "1" }));
+        GameScenes.RegisterAll(host.Scenes);
+        AutoplayDriver.Install(host.Engine);
+        host.Load("Game");
+
+        var finalScores = new List<int>();
+        bool over = false;
+        int bestSeen = 0;
+        for (int frame = 0; frame < 3 * 60 * 60; frame++)
+        {
+            host.Step();
+            var panel = GameManager.instance?.LoadGameOverScene;
+            bool nowOver = panel.Exists() && panel.ActiveSelf;
+            if (nowOver && !over) finalScores.Add(DataManager.currentScore);
+            over = nowOver;
+            bestSeen = Math.Max(bestSeen, DataManager.currentScore);
+        }
+
+        Assert.True(bestSeen > 0, "the bot never scored");
+        Assert.True(AutoplayStats.Arrows > 10);
+        Assert.NotEmpty(finalScores);
+        Assert.Equal(finalScores.Count, AutoplayStats.GameOvers);
+        Assert.Equal(finalScores.Count, host.Prefs.GetInt(PrefKeys.GameOverCount));
+        Assert.Equal(finalScores.Max(), host.Prefs.GetInt(PrefKeys.Highscore));
+        Assert.Equal(DataManager.currentScore, host.Prefs.GetInt(PrefKeys.CurrentScore));
+        // Every launch went through the bow's own release path.
+        Assert.True(host.Log.CopyLines().Count(l => l.Text.Contains("launching the arrow")) >= AutoplayStats.Arrows);
+    }
+
+    [Fact]
+    public void The_bot_sits_in_front_of_the_hosts_input_so_scripted_input_still_arrives()
+    {
+        GameStatics.Reset();
+        using var host = new HeadlessHost(seed: 3);
+        GameScenes.RegisterAll(host.Scenes);
+        var input = AutoplayDriver.Install(host.Engine);
+        Assert.Same(input, host.Engine.InputSource);
+        Assert.Same(input, AutoplayDriver.Install(host.Engine));
+        host.Load("Game");
+
+        host.PointerMove(321f, 123f);
+        host.Step();
+        Assert.Equal(new System.Numerics.Vector3(321f, 123f, 0f), host.Engine.Input.MousePosition);
+        Assert.NotNull(host.Find(AutoplayDriver.BotObjectName));
+    }
+}
