@@ -13,6 +13,9 @@ internal sealed class DeviceVoice
     public int Slot = -1;
     public Music Stream;
 
+    /// <summary>Asked for under the global pause: not started on the card until the pause clears.</summary>
+    public bool Waiting;
+
     public bool IsLoop => Slot < 0;
     public Sound Sound => Sounds.Slots[Slot];
 }

@@ -60,10 +60,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         var voice = loop ? StartLoop(sounds) : StartOneShot(sounds);
         if (voice is null) return -1;
         ApplyMix(voice, volume, pan);
-        if (voice.IsLoop) PlayMusicStream(voice.Stream);
-        else PlaySound(voice.Sound);
-        // Held from the start under the pause, and heard from the beginning when it clears.
-        if (_paused) Pause(voice);
+        // Under the pause a voice waits unstarted, and is heard from its beginning when the pause clears.
+        // (Starting it and pausing at once would let the mixer thread play its first milliseconds.)
+        voice.Waiting = _paused;
+        if (!voice.Waiting) Start(voice);
         return voice.Id;
     }
 
@@ -88,8 +88,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _paused = paused;
         for (int i = 0; i < _voices.Count; i++)
         {
-            if (paused) Pause(_voices[i]);
-            else Resume(_voices[i]);
+            var voice = _voices[i];
+            if (voice.Waiting)
+            {
+                if (paused) continue;
+                voice.Waiting = false;
+                Start(voice);
+            }
+            else if (paused) Pause(voice);
+            else Resume(voice);
         }
     }
 
@@ -99,6 +106,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var voice = _voices[i];
+            if (voice.Waiting) continue;
             if (voice.IsLoop) UpdateMusicStream(voice.Stream);
             // A held voice reports "not playing" too; only reclaim while the pause is off.
             else if (!_paused && !IsSoundPlaying(voice.Sound)) Release(i, stop: false);
@@ -264,6 +272,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         float p = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
         return 0.5f - 0.5f * p;
+    }
+
+    private static void Start(DeviceVoice voice)
+    {
+        if (voice.IsLoop) PlayMusicStream(voice.Stream);
+        else PlaySound(voice.Sound);
     }
 
     private static void Pause(DeviceVoice voice)
