@@ -185,7 +185,7 @@ public sealed class BowController : GameScript
         arrow.launched = true;
         // A force over this one step, not an impulse: the speed gained is force / mass × step.
         body.AddForce(arrowForce);
-        if (arrowSwooshSFX is not null) Engine.Audio.Play(arrowSwooshSFX, 1f, 0f, false);
+        if (arrowSwooshSFX is not null) AudioPlayback.PlayClipAtPoint(arrowSwooshSFX, Vector3.Zero);
         currentArrow = null;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenquill.Assets;
 using Fenquill.Game;
 using Fenquill.Platform;
 
@@ -132,7 +133,7 @@ public static class GameScene
         var left = scene.CreateObject("LeftClampPoint", clampPoints);
         left.LocalPosition = rest - new Vector3(PullBoxLength, 0f, 0f);
 
-        controller = bow.AddComponent(new BowController { BowGO = bow });
+        controller = bow.AddComponent(new BowController { BowGO = bow, arrowSwooshSFX = GameSounds.ArrowSwoosh });
         arrowTemplate = BuildArrowTemplate(scene, bow, rest, controller, right, left);
         controller.bowArrowPrefab = arrowTemplate;
         return bow;

@@ -38,6 +38,7 @@ public class LaunchTests
             // The force acts for one 0.02 s step along the arrow: Δv = F / m · 0.02.
             var along = Vector2.Dot(body.Velocity, new Vector2(arrowObject.Up.X, arrowObject.Up.Y));
             Assert.Equal(power / body.Mass * 0.02f, along, 1);
+            Assert.Contains(host.Audio.Played, p => p.ClipName == bow.arrowSwooshSFX!.Name);
         }
         else
         {
@@ -45,6 +46,7 @@ public class LaunchTests
             Assert.False(arrow.launched);
             Assert.True(body.IsKinematic);
             Assert.Same(host.Find("Bow"), arrowObject.Parent);
+            Assert.DoesNotContain(host.Audio.Played, p => p.ClipName == bow.arrowSwooshSFX!.Name);
         }
     }
 
