@@ -56,6 +56,13 @@ public static class GameSounds
         ArrowSwoosh, BowRelease, DuckHit, DangerHit, LifeGained, LifeLost, ButtonClick, GameOver, BackgroundMusic,
     };
 
+    /// <summary>
+    /// Builds every sound on a worker thread (a few tens of milliseconds), so the first play of
+    /// each never waits for it. Safe to call more than once; a getter used meanwhile waits for
+    /// the one build in progress.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(static () => _ = All);
+
     private static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
         new(() => new AudioClip(name, build(), Synth.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
 }
