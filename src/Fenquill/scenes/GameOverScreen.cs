@@ -36,6 +36,7 @@ internal sealed class GameOverScreen
         var panel = GameArt.UiFill(scene, "GameOverPanel", canvas);
         panel.SetActive(false);
         Dim(panel);
+        panel.AddComponent(new AudioSource { Clip = GameSounds.GameOver, PlayOnAwake = true, Volume = 0.9f });
         var board = GameArt.UiObject(scene, "Board", panel, Centre, Centre, Vector2.Zero, new Vector2(760f, 560f));
         GameArt.AddImage(board, "ui/panel.svg");
         Label(scene, "Title", board, new Vector2(0f, 200f), new Vector2(600f, 80f), "Game Over", 54, Cream);

@@ -25,7 +25,7 @@ internal sealed class HitEffectTemplates
     {
         SparkEffect = Sparks(scene, "SparkEffect", Color.FromHex(0xFFF3A0), Color.FromHex(0xFF9A2E, 0f), Color.White),
         PowerDuckSparkEffect = Sparks(scene, "PowerDuckSparkEffect", Color.FromHex(0xB8FFB0), Color.FromHex(0xFF6FB5, 0f), Color.FromHex(0xE8FFE4)),
-        DangerDuckSparkEffect = Sparks(scene, "DangerDuckSparkEffect", Color.FromHex(0xFF5A4A), Color.FromHex(0x6A1E8A, 0f), Color.FromHex(0x3A2A40)),
+        DangerDuckSparkEffect = WithSound(Sparks(scene, "DangerDuckSparkEffect", Color.FromHex(0xFF5A4A), Color.FromHex(0x6A1E8A, 0f), Color.FromHex(0x3A2A40)), GameSounds.DangerHit),
         DuckFallDown = Falling(scene, "DuckFallDown", "game/duck_fall.svg", spin: 300f),
         PowerDuckFallDown = Falling(scene, "PowerDuckFallDown", "game/life_duck_fall.svg", spin: -260f),
         DangerDuckFallDown = Falling(scene, "DangerDuckFallDown", "game/danger_bird_fall.svg", spin: 420f),
@@ -71,6 +71,13 @@ internal sealed class HitEffectTemplates
         return burst;
     }
 
+    // The pop of every hit comes from the hit script; a danger bird adds its own buzz.
+    private static SceneObject WithSound(SceneObject template, AudioClip sound)
+    {
+        template.AddComponent(new AudioSource { Clip = sound, PlayOnAwake = true, Volume = 0.8f });
+        return template;
+    }
+
     private static SceneObject Falling(Scene scene, string name, string art, float spin)
     {
         var duck = scene.CreateTemplate(name);
@@ -102,7 +109,6 @@ internal sealed class HitEffectTemplates
             .AnimateScale("Picture", Interpolation.Smooth, (0f, new Vector3(0.5f, 0.5f, 1f)), (0.15f, new Vector3(1f, 1f, 1f)), (1f, new Vector3(0.9f, 0.9f, 1f)))
             .AnimateAlpha("Picture", Interpolation.Linear, (0f, 1f), (0.6f, 1f), (1f, 0f));
         popup.AddComponent(new Animator { Controller = AnimatorController.Single("Rise", rise) });
-        if (sound is not null) popup.AddComponent(new AudioSource { Clip = sound, PlayOnAwake = true, Volume = 0.8f });
-        return popup;
+        return sound is null ? popup : WithSound(popup, sound);
     }
 }

@@ -36,9 +36,12 @@ public class GameOverTests
         var tagged = host.Engine.Scenes.ActiveScene!.Roots.Where(r => r.Tag is "1" or "2" or "3" or "4").ToArray();
         Assert.Equal(9, tagged.Length);
 
+        host.Audio.ClearPlayed();
         EndGameWithDangerBird(host);
 
         Assert.Equal(1, host.Prefs.GetInt(PrefKeys.GameOverCount));
+        Assert.Contains(host.Audio.Played, p => p.ClipName == Fenquill.Assets.GameSounds.GameOver.Name);
+        Assert.Contains(host.Audio.Played, p => p.ClipName == Fenquill.Assets.GameSounds.DangerHit.Name);
         Assert.False(manager.FrontGrassCanvas!.ActiveSelf);
         Assert.False(manager.bowControllerGameObject!.ActiveSelf);
         Assert.True(manager.LoadGameOverScene!.ActiveSelf);
