@@ -139,7 +139,8 @@ public sealed class AutoplayBot : GameScript
 
     private void Hold()
     {
-        if (!ReadyToShoot(out var bow, out var arrow) || !_ducks[_target].ActiveInHierarchy)
+        // A target shot down meanwhile still gets its arrow: a release here would fly anyway.
+        if (!ReadyToShoot(out var bow, out var arrow))
         {
             Pointer!.Release(_pointer);
             Enter(Phase.Waiting);
