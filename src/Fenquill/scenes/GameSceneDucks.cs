@@ -69,7 +69,6 @@ public static class GameSceneDucks
             GamePlayExitConfirmationPanel = screen.ExitConfirmation,
             loadingAdPanel = screen.LoadingAdPanel,
         });
-        manager.Engine.Log.Info("Game scene: ducks, hits and game over ready");
 
         screen.ContinueButton.OnClick.AddPersistentListener(manager.AddLifeReward);
         screen.MenuButton.OnClick.AddPersistentListener(BackToMenu);

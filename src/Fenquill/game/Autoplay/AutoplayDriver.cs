@@ -1,23 +1,42 @@
 using Fenquill.Platform;
-using Fenquill.Scenes;
 
 namespace Fenquill.Game.Autoplay;
 
-/// <summary>Makes every load of the "Game" scene come with the bot, which plays through the player's input path.</summary>
-public static class AutoplayDriver
+/// <summary>
+/// Puts the bot into every "Game" scene that loads, whatever builds it: at the start of the first
+/// frame of each newly loaded scene, before any script starts, a "Game" scene gets its bot.
+/// </summary>
+public sealed class AutoplayDriver : IFrameSystem
 {
     public const string BotObjectName = "AutoplayBot";
 
-    /// <summary>Call after the scenes are registered and before the first load.</summary>
+    private readonly Engine _engine;
+    private readonly AutoplayInput _input;
+    private Scene? _seen;
+
+    private AutoplayDriver(Engine engine, AutoplayInput input)
+    {
+        _engine = engine;
+        _input = input;
+    }
+
+    /// <summary>Wraps the engine's input for the bot and starts watching scene loads; a second call changes nothing.</summary>
     public static AutoplayInput Install(Engine engine)
     {
+        if (engine.FindService<AutoplayDriver>() is { } installed) return installed._input;
         var input = AutoplayInput.Install(engine);
+        var driver = engine.GetService(e => new AutoplayDriver(e, input));
+        engine.AddFrameSystem(FramePhase.Input, driver);
         AutoplayStats.Reset();
-        engine.Scenes.Register(AutoplayBot.SceneName, scene =>
-        {
-            GameScene.Build(scene);
-            scene.CreateObject(BotObjectName).AddComponent(new AutoplayBot { Pointer = input });
-        });
         return input;
+    }
+
+    public void Run(float deltaTime)
+    {
+        var scene = _engine.Scenes.ActiveScene;
+        if (ReferenceEquals(scene, _seen)) return;
+        _seen = scene;
+        if (scene is null || scene.Name != AutoplayBot.SceneName) return;
+        SceneObject.Create(BotObjectName).AddComponent(new AutoplayBot { Pointer = _input });
     }
 }
