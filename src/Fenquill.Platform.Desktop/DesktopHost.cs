@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         _fonts = new RaylibFontMetrics(_log);
         _renderer = new RaylibRenderer(this, _log, _spriteTextures, _fonts);
         Input = new RaylibInput(this);
-        Audio = new HeadlessAudioDevice();
+        Audio = new RaylibAudioDevice(_log);
     }
 
     public DesktopHostOptions Options { get; }
@@ -142,7 +142,7 @@ public sealed class DesktopHost : IDisposable
             _spriteTextures?.Dispose();
             _fonts?.Dispose();
             _rasters?.Dispose();
-            (Audio as IDisposable)?.Dispose();
+            Audio.Dispose();
             CloseWindow();
         }
         if (_ownsLog) _log.Dispose();

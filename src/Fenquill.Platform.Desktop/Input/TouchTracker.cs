@@ -37,11 +37,13 @@ internal sealed class TouchTracker
         }
 
         _count = 0;
+        int reported = 0;
         // Fingers that were down: moved, stayed, or ended.
         for (int p = 0; p < _previousCount; p++)
         {
             int id = _previousIds[p];
             int found = IndexOf(id, rawCount);
+            reported++;
             if (found < 0)
             {
                 state.AddTouch(new Touch(id, TouchPhase.Ended, _previousPositions[p]));
@@ -53,11 +55,13 @@ internal sealed class TouchTracker
             state.AddTouch(new Touch(id, phase, position));
             Keep(id, position);
         }
-        // Fingers that just went down.
+        // Fingers that just went down. With one finger followed, a new one is taken up only in a
+        // frame that reports nothing else, so its beginning is the frame's first touch.
         for (int i = 0; i < rawCount; i++)
         {
             if (_rawTaken[i]) continue;
-            if (!multiTouch && _count > 0) break;
+            if (!multiTouch && reported > 0) break;
+            reported++;
             state.AddTouch(new Touch(_rawIds[i], TouchPhase.Began, _rawPositions[i]));
             Keep(_rawIds[i], _rawPositions[i]);
         }

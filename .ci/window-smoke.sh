@@ -1,0 +1,59 @@
+#!/usr/bin/env bash
+# Opens the real game window for a few seconds (under Xvfb when there is no display) and
+# fails if the window did not open, the game failed, or the last frame is blank.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+work="$(mktemp -d)"
+xvfb_pid=""
+cleanup() {
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [ -z "${DISPLAY:-}" ]; then
+  display=""
+  for n in $(seq 99 -1 80); do
+    if [ ! -e "/tmp/.X$n-lock" ] && [ ! -e "/tmp/.X11-unix/X$n" ]; then display=":$n"; break; fi
+  done
+  if [ -z "$display" ]; then echo "smoke: no free X display between :80 and :99" >&2; exit 1; fi
+  Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 1 50); do
+    [ -e "/tmp/.X11-unix/X${display#:}" ] && break
+    if ! kill -0 "$xvfb_pid" 2>/dev/null; then echo "smoke: Xvfb did not start:" >&2; cat "$work/xvfb.log" >&2; exit 1; fi
+    sleep 0.1
+  done
+  export DISPLAY="$display"
+  echo "smoke: started Xvfb on $DISPLAY"
+fi
+
+dotnet build src/Fenquill -c Release -v quiet -nologo
+dotnet build tools/Fenquill.ShotCheck -c Release -v quiet -nologo
+
+shot="$work/last-frame.png"
+status=0
+timeout 120 dotnet run --no-build --project src/Fenquill -c Release -- \
+  --quit-after-seconds 4 --screenshot "$shot" --data-folder "$work/data" >"$work/game.out" 2>&1 || status=$?
+log="$work/data/fenquill.log"
+
+if [ "$status" -ne 0 ]; then
+  echo "smoke: the game exited with $status" >&2
+  cat "$work/game.out" >&2
+  exit 1
+fi
+if grep -q "window could not be opened" "$log" "$work/game.out" 2>/dev/null; then
+  echo "smoke: the window did not open" >&2
+  cat "$work/game.out" >&2
+  exit 1
+fi
+if grep -q "\[error\]" "$log" 2>/dev/null; then
+  echo "smoke: errors in the game log:"
+  grep "\[error\]" "$log" | head -20
+  # Broken art is this test's business; script faults are the tests'.
+  if grep -q "\[error\] Sprite" "$log"; then exit 1; fi
+fi
+
+dotnet run --no-build --project tools/Fenquill.ShotCheck -c Release -- "$shot"
+echo "smoke: window opened, game quit cleanly, last frame drawn"
