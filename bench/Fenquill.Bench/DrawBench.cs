@@ -79,12 +79,13 @@ public static class DrawBench
         Console.WriteLine(string.Format(c, "  engine        {0,7:0.000}  {1,7:0.000}   {2,7:0}  {3,7:0}", Best(engine, f => f.MsPerFrame), Median(engine, f => f.MsPerFrame), Best(engine, f => f.FirstFrameMs), Median(engine, f => f.FirstFrameMs)));
         Console.WriteLine(string.Format(c, "  frame ratio   {0,7:0.000}  {1,7:0.000}   (target <= 1.15)", Best(engine, f => f.MsPerFrame) / Best(bare, f => f.MsPerFrame), Median(engine, f => f.MsPerFrame) / Median(bare, f => f.MsPerFrame)));
         Console.WriteLine(string.Format(c, "  start ratio   {0,7:0.000}  {1,7:0.000}   (target <= 2)", Best(engine, f => f.FirstFrameMs) / Best(bare, f => f.FirstFrameMs), Median(engine, f => f.FirstFrameMs) / Median(bare, f => f.FirstFrameMs)));
+        Console.WriteLine(string.Format(c, "  engine main-thread allocation: {0} bytes/frame", engine.Max(f => f.BytesPerFrame)));
         return 0;
     }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private sealed record ChildFigures(double MsPerFrame, double FirstFrameMs);
+    private sealed record ChildFigures(double MsPerFrame, double FirstFrameMs, long BytesPerFrame);
 
     /// <summary>Runs one side in a fresh process, timing from its start to its "first-frame" line.</summary>
     private static ChildFigures? RunChild(string side, string display, string[] command, params string[] args)
@@ -102,12 +103,15 @@ public static class DrawBench
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         double firstFrame = -1, msPerFrame = -1;
+        long bytesPerFrame = 0;
         string? line;
         while ((line = process.StandardOutput.ReadLine()) is not null)
         {
             if (line == "first-frame" && firstFrame < 0) firstFrame = clock.Elapsed.TotalMilliseconds;
             else if (line.StartsWith("ms-per-frame ", StringComparison.Ordinal))
                 msPerFrame = double.Parse(line["ms-per-frame ".Length..], CultureInfo.InvariantCulture);
+            else if (line.StartsWith("bytes-per-frame ", StringComparison.Ordinal))
+                bytesPerFrame = long.Parse(line["bytes-per-frame ".Length..], CultureInfo.InvariantCulture);
         }
         process.WaitForExit();
         if (process.ExitCode != 0 || firstFrame < 0 || msPerFrame < 0)
@@ -115,7 +119,7 @@ public static class DrawBench
             Console.Error.WriteLine($"The {side} run failed (exit {process.ExitCode}):\n{errors.Result}");
             return null;
         }
-        return new ChildFigures(msPerFrame, firstFrame);
+        return new ChildFigures(msPerFrame, firstFrame, bytesPerFrame);
     }
 
     /// <summary>This benchmark program again, as the command line that starts it.</summary>
@@ -204,18 +208,25 @@ public static class DrawBench
         engine.Scenes.LoadNow("Bench");
 
         var clock = new Stopwatch();
+        long bytesBefore = 0, bytes = 0;
         desktop.FramePresented += host =>
         {
             if (host.FramesPresented == 1) Console.WriteLine("first-frame");
-            if (host.FramesPresented == WarmupFrames) clock.Start();
+            if (host.FramesPresented == WarmupFrames)
+            {
+                clock.Start();
+                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (host.FramesPresented == WarmupFrames + MeasuredFrames)
             {
                 clock.Stop();
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
                 engine.Quit();
             }
         };
         desktop.Run(engine);
         if (log.Contains("could not", LogLevel.Error)) Console.Error.WriteLine(string.Join('\n', log.Lines.Select(l => l.Text)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "bytes-per-frame {0}", bytes / MeasuredFrames));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ms-per-frame {0:0.0000}", clock.Elapsed.TotalMilliseconds / MeasuredFrames));
         return 0;
     }

@@ -83,10 +83,16 @@ internal sealed class SpriteTextures : IDisposable
     {
         if (bucket > art.WantedBucket) art.WantedBucket = bucket;
         if (art.Pending is not null || art.WantedBucket <= art.Bucket) return;
-        int target = art.WantedBucket;
-        var (width, height) = RasterBuckets.Size(target, art.Width, art.Height);
+        Start(art, art.WantedBucket);
+    }
+
+    // Apart from Want on purpose: the job's captured locals would otherwise be allocated on every
+    // call of Want, which runs for every sprite in every frame.
+    private void Start(Art art, int bucket)
+    {
+        var (width, height) = RasterBuckets.Size(bucket, art.Width, art.Height);
         string asset = art.AssetName;
-        art.PendingBucket = target;
+        art.PendingBucket = bucket;
         art.Pending = Task.Run(() =>
         {
             var image = _rasters.Rasterize(asset, width, height);
