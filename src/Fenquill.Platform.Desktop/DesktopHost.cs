@@ -164,12 +164,17 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleFullscreenKeys()
     {
+        // The queue of keys pressed since the last frame also holds taps shorter than a frame.
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        bool toggle = false;
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
-            ToggleBorderlessWindowed();
+            if (key == (int)KeyboardKey.F11) toggle = true;
+            else if (key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
+            else if (alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) toggle = true;
         }
+        // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
+        if (toggle) ToggleBorderlessWindowed();
     }
 
     private void UpdateViewport(Engine? engine)
