@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private bool _backTapped;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -114,7 +115,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
-            HandleFullscreenKeys();
+            ReadKeyQueue();
             UpdateViewport(engine);
             UpdateFocusAndPause(engine);
             ApplyFrameRate(engine);
@@ -162,7 +163,18 @@ public sealed class DesktopHost : IDisposable
         return _renderer.LastCaptureWritten == true;
     }
 
-    private void HandleFullscreenKeys()
+    /// <summary>
+    /// An Escape tap that began and ended between two frames: the back key's release that the
+    /// key-state query alone would miss. Taken by the input source once.
+    /// </summary>
+    internal bool TakeBackTap()
+    {
+        bool tapped = _backTapped;
+        _backTapped = false;
+        return tapped;
+    }
+
+    private void ReadKeyQueue()
     {
         // The queue of keys pressed since the last frame also holds taps shorter than a frame.
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -170,6 +182,7 @@ public sealed class DesktopHost : IDisposable
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
             if (key == (int)KeyboardKey.F11) toggle = true;
+            else if (key == (int)KeyboardKey.Escape && !IsKeyDown(KeyboardKey.Escape) && !IsKeyReleased(KeyboardKey.Escape)) _backTapped = true;
             else if (key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
             else if (alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) toggle = true;
         }

@@ -28,7 +28,7 @@ internal sealed class RaylibInput : IInputSource
             if (IsMouseButtonReleased((MouseButton)button)) state.SetButtonUp(button);
         }
         state.MouseWheel = GetMouseWheelMove();
-        if (IsKeyReleased(KeyboardKey.Escape)) state.BackKeyReleased = true;
+        if (IsKeyReleased(KeyboardKey.Escape) || _host.TakeBackTap()) state.BackKeyReleased = true;
 
         int count = Math.Min(GetTouchPointCount(), TouchTracker.MaxTouches);
         for (int i = 0; i < count; i++)
