@@ -8,14 +8,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var wanted = args.Length == 0 ? new[] { "core", "physics" } : args;
+        var wanted = args.Length == 0 ? new[] { "core", "physics", "ui", "autoplay" } : args;
         foreach (var name in wanted)
         {
             switch (name)
             {
                 case "core": CoreBench.Run(); break;
                 case "physics": PhysicsBench.Run(); break;
+                case "ui": UiBench.Run(); break;
                 case "autoplay": AutoplayBench.Run(); break;
+                case "draw": return DrawBench.Run(args);
                 case "sounds": SoundsBench.Run(args.Length > 1 ? args[^1] : null); return 0;
                 default:
                     Console.Error.WriteLine($"Unknown benchmark '{name}'.");
