@@ -39,11 +39,14 @@ internal static class DuckFlights
         ["Duck (6)", "Duck (7)", "Duck (8)", DangerBirdName],
     ];
 
-    // The extra-life duck crosses the top of the sky once per spawn, against the bow's side.
-    private static readonly Vector2[] LifeDuckCrossing = [new(15.2f, 3.3f), new(6f, 4.2f), new(0f, 3.4f), new(-6f, 4.3f), new(-15.2f, 3.6f)];
+    // The extra-life duck crosses the top of the sky once per spawn, against the bow's side. Both
+    // hands' catchers are always in the scene, so the crossing starts short of the catcher on its
+    // own starting side (the duck's collider reaches 0.4 around it) and ends past the far one.
+    private static readonly Vector2[] LifeDuckCrossing = [new(13.2f, 3.3f), new(6f, 4.2f), new(0f, 3.4f), new(-6f, 4.3f), new(-15.2f, 3.6f)];
     private const float LifeDuckSeconds = 10f;
 
-    // Beyond the flocks' loops, so only the extra-life duck ever reaches it.
+    // Beyond the flocks' loops and the crossings' starts, so each catcher only ever reaches the
+    // extra-life duck that flies toward it.
     private const float CatcherX = 14.3f;
 
     public sealed record Flock(SceneObject Root, Animator Animator, SceneObject[] Ducks);

@@ -132,4 +132,31 @@ public class SpawnerTests
         Assert.InRange(spawner.lifeDuckAnim.Speed, 1.2f, 1.8f);
         Assert.False(spawner.PlusOneLifeRightDucks[0].ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Each_extra_life_duck_crosses_the_whole_view_and_is_switched_off_past_the_far_side(int storedHand)
+    {
+        using var host = Start(beforeLoad: h => h.Prefs.SetInt(PrefKeys.IsRightHandedPerson, storedHand));
+        var spawner = Spawner(host);
+        var lifeDuck = storedHand == 1 ? spawner.PlusOneLifeRightDucks[0] : spawner.PlusOneLife[0];
+        // The crossing runs against the bow's side: toward -x for the left hand, +x for the right.
+        float away = storedHand == 1 ? 1f : -1f;
+        float viewHalfWidth = Camera.Main!.OrthographicSize * 1280f / 720f;
+
+        for (int spawn = 1; spawn <= 2; spawn++)
+        {
+            host.StepSeconds(30f * spawn + 0.05f - (float)host.Engine.Time.Time);
+            Assert.True(lifeDuck.ActiveInHierarchy, $"spawn {spawn}: the duck was not switched on");
+            float farthest = float.NegativeInfinity;
+            for (int frame = 0; frame < 12 * 60 && lifeDuck.ActiveInHierarchy; frame++)
+            {
+                host.Step();
+                if (lifeDuck.ActiveInHierarchy) farthest = MathF.Max(farthest, lifeDuck.Position.X * away);
+            }
+            Assert.True(farthest > viewHalfWidth + 1f, $"spawn {spawn}: switched off at {farthest * away}, before crossing the view");
+            Assert.False(lifeDuck.ActiveInHierarchy, $"spawn {spawn}: still on after its crossing");
+        }
+    }
 }
