@@ -194,6 +194,7 @@ public sealed class Engine
     /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/> or as a root.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
+        SceneObject.ThrowIfDestroyedParent(parent);
         var scene = parent?.Scene ?? Scenes.ActiveScene;
         var copy = TemplateCopier.Copy(template, this, scene, out _);
         copy.AttachInitially(parent);
@@ -234,7 +235,7 @@ public sealed class Engine
         }
     }
 
-    private void ApplyDestructions()
+    internal void ApplyDestructions()
     {
         // Destroy calls made by OnDestroy land in the same lists and are handled in this pass.
         for (int i = 0; i < _componentDestroyQueue.Count; i++)
@@ -268,13 +269,16 @@ public sealed class Engine
     internal void DestroySceneNow(Scene scene)
     {
         ApplyDestructions();
-        var roots = new List<SceneObject>(scene.Roots);
-        foreach (var root in roots)
+        // From here the scene wakes nothing: an object an OnDestroy makes in it goes with the rest
+        // instead of living on, unreachable, in a scene that is gone.
+        scene.IsLoaded = false;
+        var roots = scene.Roots;
+        while (roots.Count > 0)
         {
+            var root = roots[0];
             DestroyTree(root);
             root.DetachForDestroy();
         }
-        scene.IsLoaded = false;
         Lifecycle.CompactIfNeeded();
     }
 

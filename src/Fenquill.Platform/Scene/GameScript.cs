@@ -4,7 +4,7 @@ namespace Fenquill.Platform;
 /// The base of every game class. The engine calls, in this order:
 /// <list type="number">
 /// <item><see cref="Component.Awake"/> once and <see cref="Component.OnEnable"/>, when the object becomes active in a loaded scene (or the script is added to one);</item>
-/// <item><see cref="Start"/> once, at the beginning of the first frame the script is enabled;</item>
+/// <item><see cref="Start"/> once, at the beginning of the first frame that begins while the script is enabled (one enabled mid-frame starts in the next);</item>
 /// <item>each frame: <see cref="FixedUpdate"/> per physics step (0.02 s of scaled time, none at time scale 0), then <see cref="OnTriggerEnter2D"/> for what the step touched,
 /// then <see cref="Update"/>, then the routines, then the animators, then <see cref="LateUpdate"/>;</item>
 /// <item><see cref="Component.OnDisable"/> when disabled or deactivated, <see cref="Component.OnDestroy"/> at the end of the frame it was destroyed in;</item>

@@ -70,7 +70,11 @@ public sealed class Lifecycle
     {
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
+        {
+            // The object may have been switched on again by an earlier component's call.
+            if (obj.ActiveInHierarchy) return;
             if (components[i].EnableCalled) CallDisable(components[i]);
+        }
     }
 
     internal void CallEnable(Component component)

@@ -8,6 +8,7 @@ public sealed class SceneManager
 {
     private readonly Engine _engine;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _wakeOrder = new();
     private string? _pendingLoad;
 
     internal SceneManager(Engine engine)
@@ -75,9 +76,16 @@ public sealed class SceneManager
         catch (Exception e) { _engine.Log.Exception(e, $"Building scene '{name}'"); }
         scene.IsLoaded = true;
         _engine.Log.Info($"Scene '{name}' loaded");
-        // Wake the scene from the roots down, in the order the builder made them.
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].RefreshActiveInHierarchy();
+        // Wake the scene from the roots down, in the order the builder made them. The order is taken
+        // first: an Awake that moves its root (kept across loads, reparented) must not make the walk
+        // skip the next root. Objects the builder itself kept across loads wake with the scene too.
+        _wakeOrder.AddRange(scene.Roots);
+        _wakeOrder.AddRange(Persistent.Roots);
+        for (int i = 0; i < _wakeOrder.Count; i++) _wakeOrder[i].RefreshActiveInHierarchy();
+        _wakeOrder.Clear();
+        // The load runs at the end of a frame, so what its Awake calls destroyed goes now:
+        // a duplicate that removes itself at creation never gets a Start.
+        _engine.ApplyDestructions();
     }
 
     internal SceneObject? FindActiveObject(string name) =>

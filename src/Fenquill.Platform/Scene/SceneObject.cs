@@ -66,6 +66,7 @@ public sealed partial class SceneObject : EngineObject
 
     internal void AttachInitially(SceneObject? parent)
     {
+        ThrowIfDestroyedParent(parent);
         if (parent is null) Scene?.AddRoot(this);
         else
         {
@@ -122,6 +123,8 @@ public sealed partial class SceneObject : EngineObject
     public void SetParent(SceneObject? newParent, bool keepWorld = true)
     {
         if (newParent == _parent) return;
+        if (IsDestroyed) throw new InvalidOperationException($"'{Path}' is destroyed and cannot be moved.");
+        ThrowIfDestroyedParent(newParent);
         for (var p = newParent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Path}' cannot become a child of its own descendant '{newParent!.Path}'.");
 
@@ -155,6 +158,12 @@ public sealed partial class SceneObject : EngineObject
     }
 
     private static float SafeDivide(float a, float b) => b == 0f ? a : a / b;
+
+    // A child of a destroyed object would be cut off from its scene yet keep running, unreachable.
+    internal static void ThrowIfDestroyedParent(SceneObject? parent)
+    {
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"'{parent.Name}' is destroyed and cannot take children.");
+    }
 
     internal void MoveToScene(Scene? scene)
     {

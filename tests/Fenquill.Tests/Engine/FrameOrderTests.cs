@@ -27,6 +27,34 @@ public class FrameOrderTests
         Assert.Equal(new[] { "A.FixedUpdate", "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnDestroy" }, journal);
     }
 
+    private sealed class Enabler : GameScript
+    {
+        public GameScript? Target;
+
+        protected override void Update()
+        {
+            if (Target is { Enabled: false }) Target.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void A_script_enabled_during_a_frame_starts_at_the_beginning_of_the_next_one()
+    {
+        var journal = new List<string>();
+        using var host = TestScenes.With(scene =>
+        {
+            var late = scene.CreateObject("Late").AddComponent(new JournalScript { Journal = journal, Label = "L", Enabled = false });
+            scene.CreateObject("E").AddComponent(new Enabler { Target = late });
+        });
+        Assert.Equal(new[] { "L.Awake" }, journal);
+
+        host.Step(); // enabled during this frame's updates: no Start yet
+        Assert.Equal(new[] { "L.Awake", "L.OnEnable" }, journal);
+
+        host.Step(); // this frame has the first physics step
+        Assert.Equal(new[] { "L.Awake", "L.OnEnable", "L.Start", "L.FixedUpdate", "L.Update", "L.LateUpdate" }, journal);
+    }
+
     [Fact]
     public void Fixed_steps_follow_scaled_time_and_stop_at_time_scale_zero()
     {
