@@ -91,9 +91,11 @@ public sealed class Engine
     public void RunFrame(float unscaledDelta)
     {
         _current = this;
-        Time.BeginFrame(Math.Clamp(unscaledDelta, 0f, MaxFrameDelta));
+        // One NaN frame time would stop the game clock, and every scaled wait, for good.
+        Time.BeginFrame(float.IsNaN(unscaledDelta) ? 0f : Math.Clamp(unscaledDelta, 0f, MaxFrameDelta));
 
-        InputSource?.Poll(Input);
+        try { InputSource?.Poll(Input); }
+        catch (Exception e) { Log.Exception(e, "Reading input"); }
         MainThread.Drain(Log);
         RunSystems(FramePhase.Input, Time.UnscaledDeltaTime);
 
@@ -104,7 +106,9 @@ public sealed class Engine
         RunSystems(FramePhase.Animate, Time.DeltaTime);
         RunLateUpdates();
         RunSystems(FramePhase.BeforeDraw, Time.DeltaTime);
-        Audio.Update();
+        // A failing backend must not skip the end of the frame (destructions, loads, the prefs flush).
+        try { Audio.Update(); }
+        catch (Exception e) { Log.Exception(e, "Audio update"); }
 
         try { Renderer.Draw(this); }
         catch (Exception e) { Log.Exception(e, "Drawing the frame"); }

@@ -55,6 +55,64 @@ public class FrameOrderTests
         Assert.Equal(new[] { "L.Awake", "L.OnEnable", "L.Start", "L.FixedUpdate", "L.Update", "L.LateUpdate" }, journal);
     }
 
+    private sealed class BrokenInput : IInputSource
+    {
+        public void Poll(InputState state) => throw new IOException("device gone");
+    }
+
+    private sealed class BrokenAudio : IAudioDevice
+    {
+        public bool IsAvailable => true;
+        public int Play(AudioClip clip, float volume, float pan, bool loop) => -1;
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPaused(bool paused) { }
+        public void Update() => throw new IOException("device gone");
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData("input")]
+    [InlineData("audio")]
+    public void A_failing_backend_is_logged_and_the_frame_still_ends(string broken)
+    {
+        var engine = new Fenquill.Platform.Engine(new EngineOptions
+        {
+            InputSource = broken == "input" ? new BrokenInput() : null,
+            Audio = broken == "audio" ? new BrokenAudio() : null,
+        });
+        engine.Scenes.Register("T", scene => scene.CreateObject("Arrow"));
+        engine.Scenes.LoadNow("T");
+        var arrow = engine.Scenes.ActiveScene!.Roots[0];
+
+        engine.Destroy(arrow);
+        engine.RunFrame(1f / 60f);
+
+        Assert.False(arrow.Exists());
+        Assert.True(engine.Log.Contains("device gone", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_bad_frame_time_does_not_stop_the_game_clock(float badFrameTime)
+    {
+        using var host = TestScenes.With(scene => scene.CreateObject("Popup"));
+        var popup = host.Find("Popup")!;
+        host.Engine.Destroy(popup, 0.5f);
+
+        host.FrameTime = badFrameTime;
+        host.Step();
+        host.FrameTime = 1f / 60f;
+        host.Step(20);
+        Assert.True(popup.Exists()); // at most 0.1 s for the bad frame, plus a third of a second
+        Assert.True(double.IsFinite(host.Engine.Time.Time));
+
+        host.Step(11);
+        Assert.False(popup.Exists());
+    }
+
     [Fact]
     public void Fixed_steps_follow_scaled_time_and_stop_at_time_scale_zero()
     {
