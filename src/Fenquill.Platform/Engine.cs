@@ -290,6 +290,7 @@ public sealed class Engine
 
     public void NotifyFocus(bool focused)
     {
+        _current = this;
         var scripts = Lifecycle.AllScripts;
         for (int i = 0; i < scripts.Count; i++)
         {
@@ -304,6 +305,7 @@ public sealed class Engine
     {
         if (_paused == paused) return;
         _paused = paused;
+        _current = this;
         var scripts = Lifecycle.AllScripts;
         for (int i = 0; i < scripts.Count; i++)
         {
@@ -319,6 +321,8 @@ public sealed class Engine
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        // The quit calls reach Prefs and Log through the running engine: make sure it is this one.
+        _current = this;
         var scripts = Lifecycle.AllScripts;
         for (int i = 0; i < scripts.Count; i++)
         {

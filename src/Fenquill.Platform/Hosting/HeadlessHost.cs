@@ -23,7 +23,8 @@ public sealed class HeadlessHost : IDisposable
             Log = log,
             Prefs = new PrefsStore(dataFolder is null ? null : System.IO.Path.Combine(dataFolder, PrefsStore.DefaultFileName), log),
             Settings = settings,
-            Device = device,
+            // The game's files (promotion cache) go beside the prefs and the log.
+            Device = device ?? new DeviceFacts(dataFolder),
             Audio = new HeadlessAudioDevice(),
             InputSource = _input,
         });
