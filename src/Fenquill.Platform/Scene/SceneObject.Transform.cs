@@ -45,12 +45,7 @@ public sealed partial class SceneObject
         get { EnsureWorld(); return _localToWorld.Translation; }
         set
         {
-            if (_parent is null) LocalPosition = value;
-            else
-            {
-                Matrix4x4.Invert(_parent.LocalToWorldMatrix, out var toParent);
-                LocalPosition = Vector3.Transform(value, toParent);
-            }
+            LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
         }
     }
 
@@ -84,8 +79,12 @@ public sealed partial class SceneObject
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        if (Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)) return Vector3.Transform(world, inverse);
+        // A scale of 0 (a pop-in animation's first key) has no inverse, and NaN would stick to the
+        // child for good: undo the turn, and divide only the axes that still have a size.
+        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var scale = LossyScale;
+        return new Vector3(SafeDivide(local.X, scale.X), SafeDivide(local.Y, scale.Y), SafeDivide(local.Z, scale.Z));
     }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -47,6 +47,30 @@ public class TransformTests
         AssertClose(new Vector3(-8, -1, 0), clampObj.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(0f, 0f, 1f, 90f)]
+    [InlineData(0f, 2f, 1f, 30f)]
+    [InlineData(2f, 2f, 0f, 0f)] // a flat z scale, as 2D scene data may write it
+    public void Placing_a_child_under_a_parent_scaled_to_zero_keeps_it_finite(float sx, float sy, float sz, float turn)
+    {
+        using var host = TestScenes.With(scene =>
+        {
+            var popup = scene.CreateObject("Popup");
+            popup.Position = new Vector3(2, 1, 0);
+            popup.EulerAngles = new Vector3(0, 0, turn);
+            popup.LocalScale = new Vector3(sx, sy, sz);
+            scene.CreateObject("Label", popup);
+        });
+        var label = host.Find("Label")!;
+        label.Position = new Vector3(5, 5, 0);
+        Assert.True(float.IsFinite(label.LocalPosition.X) && float.IsFinite(label.LocalPosition.Y) && float.IsFinite(label.LocalPosition.Z));
+
+        // Once the pop-in grows the flat axes back, the label is where it was put.
+        host.Find("Popup")!.LocalScale = new Vector3(sx == 0 ? 1 : sx, sy == 0 ? 1 : sy, sz == 0 ? 1 : sz);
+        AssertClose(new Vector3(5, 5, 0), label.Position);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
