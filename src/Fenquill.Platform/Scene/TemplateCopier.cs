@@ -70,6 +70,8 @@ internal static class TemplateCopier
             case Array array:
             {
                 var copy = (Array)array.Clone();
+                // Grids (int[,]) are copied as they are; the index-by-one walk only suits plain arrays.
+                if (copy.Rank != 1) return copy;
                 for (int i = 0; i < copy.Length; i++)
                     if (copy.GetValue(i) is EngineObject e) copy.SetValue(map.Resolve(e), i);
                 return copy;
@@ -109,5 +111,7 @@ internal static class TemplateCopier
         typeof(EngineObject).IsAssignableFrom(type)
         || type.IsArray
         || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        // A list held as IReadOnlyList<T> (or object) is still a list to copy.
+        || type.IsInterface
         || type == typeof(object);
 }

@@ -11,6 +11,8 @@ public class TemplateTests
         public SceneObject? Outside;
         public SceneObject[] Parts = Array.Empty<SceneObject>();
         public List<int> Numbers = new();
+        public int[,] Grid = new int[2, 2];
+        public IReadOnlyList<SceneObject> Chain = Array.Empty<SceneObject>();
         public int AwakeCount;
         protected override void Awake() => AwakeCount++;
     }
@@ -32,6 +34,8 @@ public class TemplateTests
             root.Outside = outside;
             root.Parts = new[] { head };
             root.Numbers.Add(7);
+            root.Grid[1, 1] = 4;
+            root.Chain = new List<SceneObject> { head, outside };
         });
         var source = template.GetComponent<Linked>()!;
         Assert.Equal(0, source.AwakeCount); // templates never wake
@@ -45,6 +49,9 @@ public class TemplateTests
         Assert.Same(outside, linked.Outside);
         Assert.Same(copy.FindChild("Head"), linked.Parts[0]);
         Assert.NotSame(source.Numbers, linked.Numbers);
+        Assert.NotSame(source.Grid, linked.Grid);
+        Assert.Equal(4, linked.Grid[1, 1]);
+        Assert.Equal(new[] { copy.FindChild("Head")!, outside }, linked.Chain);
         Assert.Equal(new Vector3(5, 6, 0), copy.Position);
         Assert.Equal(90f, copy.EulerAngles.Z, 3);
         Assert.Same(template.GetChild(0), source.Head); // the template is untouched
