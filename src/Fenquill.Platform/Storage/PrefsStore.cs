@@ -28,6 +28,8 @@ public sealed class PrefsStore
     // Far above anything the game writes; a bigger file is not ours.
     private const long MaxFileBytes = 8 * 1024 * 1024;
 
+    private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -206,9 +208,11 @@ public sealed class PrefsStore
             return "it is empty";
         }
 
+        // A text editor may put a byte-order mark in front; the file is still ours.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(bytes);
+            using JsonDocument document = JsonDocument.Parse(json);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

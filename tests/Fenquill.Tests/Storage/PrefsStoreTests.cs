@@ -74,6 +74,19 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal(written.AddDays(-1), File.GetLastWriteTimeUtc(path));
     }
 
+    [Fact]
+    public void AFileSavedWithAByteOrderMarkIsNotDamaged()
+    {
+        string path = _folder.File("prefs.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Highscore\":120}}")]);
+
+        var store = new PrefsStore(path, _log);
+
+        Assert.Equal(120, store.GetInt("Highscore"));
+        Assert.Empty(_log.Lines);
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+    }
+
     public static TheoryData<string, byte[]> DamagedContents => new()
     {
         { "empty", [] },
