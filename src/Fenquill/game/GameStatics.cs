@@ -18,6 +18,7 @@ public static class GameStatics
         BowController.instance = null;
         GameManager.instance = null;
         DuckSpawner.instance = null;
+        ChangingSprites.instance = null;
         AutoplayStats.Reset();
     }
 }

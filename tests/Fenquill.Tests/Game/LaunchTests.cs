@@ -110,4 +110,28 @@ public class LaunchTests
         Assert.Same(nocked, AimScene.Bow(host).currentArrow);
         Assert.Equal(1, AimScene.LogCount(host, "Instantiating arrow"));
     }
+
+    [Fact]
+    public void Every_nocked_arrow_shows_the_power_button_and_a_press_over_the_video_loader_hides_it()
+    {
+        using var host = AimScene.Open();
+        var themes = host.Find("Sky")!.GetComponent<ChangingSprites>()!;
+        var button = themes.Powerarrowbtn!;
+        Assert.Same(themes, ChangingSprites.instance);
+        Assert.Equal(1, AimScene.LogCount(host, "not null"));
+
+        // A press while the reward-video loader shows brings the bow back and hides the button.
+        AimScene.Bow(host).RewardVidLoader!.SetActive(true);
+        AimScene.Press(host, host.Find("Bow")!.Position + new Vector3(-0.5f, 0f, 0f));
+        Assert.Equal(1, AimScene.LogCount(host, "inside click began"));
+        Assert.False(button.ActiveSelf);
+        Assert.True(themes.Bowprefab!.ActiveSelf);
+
+        // The next arrow nocked shows it again.
+        host.Engine.Destroy(AimScene.Nocked(host));
+        host.Step();
+        AimScene.Bow(host).CreateArrow();
+        Assert.True(button.ActiveSelf);
+        Assert.Equal(2, AimScene.LogCount(host, "not null"));
+    }
 }
