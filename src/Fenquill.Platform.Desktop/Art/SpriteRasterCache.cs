@@ -9,6 +9,7 @@ internal sealed class SpriteRasterCache : IDisposable
 {
     private readonly GameLog _log;
     private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
+    private bool _disposed;
 
     public SpriteRasterCache(GameLog log) => _log = log;
 
@@ -18,6 +19,7 @@ internal sealed class SpriteRasterCache : IDisposable
     public RasterImage Rasterize(string assetName, int width, int height)
     {
         var source = SourceFor(assetName);
+        if (source is null) return Placeholder;
         SvgPicture picture;
         lock (source)
         {
@@ -34,6 +36,11 @@ internal sealed class SpriteRasterCache : IDisposable
         {
             return SvgRasterizer.Render(picture, width, height);
         }
+        catch (ObjectDisposedException)
+        {
+            // Freed under us: the cache was closed, or another size of this drawing failed and said so.
+            return Placeholder;
+        }
         catch (Exception e)
         {
             lock (source) return Fail(source, $"{e.GetType().Name}: {e.Message}");
@@ -44,6 +51,7 @@ internal sealed class SpriteRasterCache : IDisposable
     public bool HasFailed(string assetName)
     {
         var source = SourceFor(assetName);
+        if (source is null) return false;
         lock (source) return source.Failed;
     }
 
@@ -51,16 +59,28 @@ internal sealed class SpriteRasterCache : IDisposable
     {
         lock (_sources)
         {
+            _disposed = true;
+            // A worker still drawing one of these finishes first; later draws get the placeholder.
             foreach (var source in _sources.Values)
-                lock (source) source.Picture?.Dispose();
+            {
+                lock (source)
+                {
+                    source.Picture?.Dispose();
+                    source.Picture = null;
+                    // Nothing is parsed or drawn for a worker that still holds the entry.
+                    source.Failed = true;
+                }
+            }
             _sources.Clear();
         }
     }
 
-    private Source SourceFor(string assetName)
+    /// <summary>The asset's entry; null once the cache is disposed, so a late worker parses nothing again.</summary>
+    private Source? SourceFor(string assetName)
     {
         lock (_sources)
         {
+            if (_disposed) return null;
             if (!_sources.TryGetValue(assetName, out var source))
             {
                 source = new Source(assetName);

@@ -3,18 +3,46 @@ using Svg.Skia;
 
 namespace Fenquill.Platform.Desktop;
 
-/// <summary>A parsed SVG; the picture lives as long as the SKSvg that made it.</summary>
+/// <summary>
+/// A parsed SVG; the picture lives as long as the SKSvg that made it. Drawn by one thread at a
+/// time. Freeing it waits for a draw in progress, and a draw after that finds it gone instead of
+/// reading freed native memory (the raster cache frees pictures while workers may still draw them).
+/// </summary>
 internal sealed class SvgPicture : IDisposable
 {
+    private readonly object _gate = new();
     private readonly SKSvg _svg;
+    private readonly SKPicture _picture;
+    private bool _disposed;
 
     public SvgPicture(SKSvg svg, SKPicture picture)
     {
         _svg = svg;
-        Picture = picture;
+        _picture = picture;
+        Bounds = picture.CullRect;
     }
 
-    public SKPicture Picture { get; }
+    /// <summary>The drawing's area in SVG units, read once while the picture was alive.</summary>
+    public SKRect Bounds { get; }
 
-    public void Dispose() => _svg.Dispose();
+    /// <summary>Draws the picture onto <paramref name="canvas"/>; false when it has been freed.</summary>
+    public bool TryDraw(SKCanvas canvas)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return false;
+            canvas.DrawPicture(_picture);
+            return true;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _svg.Dispose();
+        }
+    }
 }

@@ -30,7 +30,10 @@ internal static class SvgRasterizer
         }
     }
 
-    /// <summary>Draws the whole picture stretched to <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws the whole picture stretched to <paramref name="width"/> × <paramref name="height"/> pixels.
+    /// Throws <see cref="ObjectDisposedException"/> when the picture was freed.
+    /// </summary>
     public static RasterImage Render(SvgPicture picture, int width, int height)
     {
         width = Math.Max(1, width);
@@ -40,11 +43,10 @@ internal static class SvgRasterizer
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
-            var cull = picture.Picture.CullRect;
+            var cull = picture.Bounds;
             canvas.Scale(width / cull.Width, height / cull.Height);
             canvas.Translate(-cull.Left, -cull.Top);
-            // Skia's picture playback is read-only, but one SVG's picture is drawn by one thread at a time.
-            lock (picture) canvas.DrawPicture(picture.Picture);
+            if (!picture.TryDraw(canvas)) throw new ObjectDisposedException(nameof(SvgPicture), "The drawing was freed before it could be drawn.");
             canvas.Flush();
         }
         var pixels = new byte[width * height * 4];

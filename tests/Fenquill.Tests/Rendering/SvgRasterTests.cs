@@ -47,6 +47,40 @@ public class SvgRasterTests
         Assert.Contains(asset, errors[0].Text);
     }
 
+    [Fact]
+    public async Task Closing_the_raster_cache_while_workers_draw_never_frees_a_picture_in_use()
+    {
+        SpriteLibrary.ResetForTests();
+        SpriteLibrary.Register("tests/busy.svg", BusyDrawing());
+        for (int round = 0; round < 3; round++)
+        {
+            using var log = new GameLog(null, echoToStandardError: false);
+            var cache = new SpriteRasterCache(log);
+            cache.Rasterize("tests/busy.svg", 8, 8); // parsed now, so the workers go straight to drawing
+            var draws = Enumerable.Range(0, 4).Select(_ => Task.Run(() => cache.Rasterize("tests/busy.svg", 512, 512))).ToArray();
+            while (draws.Any(d => d.Status < TaskStatus.Running)) Thread.SpinWait(64);
+
+            cache.Dispose(); // before the fix this freed the picture mid-draw and the process died
+
+            await Task.WhenAll(draws);
+            Assert.All(draws, d => Assert.True(d.Result.IsPlaceholder || d.Result.Width == 512));
+            Assert.True(cache.Rasterize("tests/busy.svg", 64, 64).IsPlaceholder); // closed: nothing is parsed again
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        }
+
+        var picture = SvgRasterizer.Parse(TwoBands);
+        picture.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => SvgRasterizer.Render(picture, 8, 8));
+    }
+
+    private static string BusyDrawing()
+    {
+        var svg = new System.Text.StringBuilder("<svg xmlns='http://www.w3.org/2000/svg' width='100' height='100'>");
+        for (int i = 0; i < 400; i++)
+            svg.Append($"<circle cx='{i % 100}' cy='{i / 4}' r='{5 + i % 30}' fill='#{i * 37 % 0xFFFFFF:x6}' stroke='#000' stroke-width='0.5' opacity='0.7'/>");
+        return svg.Append("</svg>").ToString();
+    }
+
     [Theory]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='90' height='280'/>", 90, 280)]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='120px' height='100px' viewBox='0 0 60 50'/>", 120, 100)]
