@@ -26,17 +26,18 @@ internal readonly record struct TrueTypeVerticalMetrics(int UnitsPerEm, int Asce
             int record = 12 + i * 16;
             if (record + 16 > font.Length) return false;
             var tag = font.Slice(record, 4);
-            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(font.Slice(record + 8));
+            // Unsigned and wide: a damaged offset must fail the bounds check, not wrap past it.
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(font.Slice(record + 8));
             if (tag.SequenceEqual("head"u8) && offset + 20 <= font.Length)
             {
-                unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font.Slice(offset + 18));
+                unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font.Slice((int)offset + 18));
                 head = true;
             }
             else if (tag.SequenceEqual("hhea"u8) && offset + 10 <= font.Length)
             {
-                ascender = BinaryPrimitives.ReadInt16BigEndian(font.Slice(offset + 4));
-                descender = BinaryPrimitives.ReadInt16BigEndian(font.Slice(offset + 6));
-                lineGap = BinaryPrimitives.ReadInt16BigEndian(font.Slice(offset + 8));
+                ascender = BinaryPrimitives.ReadInt16BigEndian(font.Slice((int)offset + 4));
+                descender = BinaryPrimitives.ReadInt16BigEndian(font.Slice((int)offset + 6));
+                lineGap = BinaryPrimitives.ReadInt16BigEndian(font.Slice((int)offset + 8));
                 hhea = true;
             }
         }
