@@ -20,8 +20,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteTextures? _spriteTextures;
     private readonly RaylibFontMetrics? _fonts;
     private readonly RaylibRenderer? _renderer;
-    private GameViewport _viewport;
-    private int _windowWidth, _windowHeight;
+    private readonly ViewportFollower _viewport;
     private bool _focused = true;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
@@ -34,6 +33,7 @@ public sealed class DesktopHost : IDisposable
         _ownsLog = options.Log is null;
         _log = options.Log ?? new GameLog(null, echoToStandardError: true);
 
+        _viewport = new ViewportFollower(options.WindowWidth, options.WindowHeight);
         SvgRasterizer.WarmUpInBackground();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -44,7 +44,6 @@ public sealed class DesktopHost : IDisposable
         if (!IsWindowOpen)
         {
             _log.Error("The game window could not be opened (no display, or no OpenGL 3.3 driver).");
-            _viewport = GameViewport.Fit(options.WindowWidth, options.WindowHeight);
             Audio = new HeadlessAudioDevice();
             return;
         }
@@ -72,10 +71,10 @@ public sealed class DesktopHost : IDisposable
     public IInputSource? Input { get; }
 
     /// <summary>Size of the game view (inside any bars), the engine's screen size.</summary>
-    public int ViewWidth => _viewport.Width;
-    public int ViewHeight => _viewport.Height;
+    public int ViewWidth => _viewport.Viewport.Width;
+    public int ViewHeight => _viewport.Viewport.Height;
 
-    internal GameViewport Viewport => _viewport;
+    internal GameViewport Viewport => _viewport.Viewport;
 
     /// <summary>Frames put on screen so far.</summary>
     public long FramesPresented { get; private set; }
@@ -90,7 +89,7 @@ public sealed class DesktopHost : IDisposable
         engine.Renderer = _renderer!;
         engine.Fonts = _fonts!;
         engine.InputSource ??= Input;
-        engine.Screen.Resize(_viewport.Width, _viewport.Height);
+        engine.Screen.Resize(ViewWidth, ViewHeight);
         _focused = IsWindowFocused();
         _minimised = IsWindowMinimized();
     }
@@ -192,12 +191,8 @@ public sealed class DesktopHost : IDisposable
 
     private void UpdateViewport(Engine? engine)
     {
-        int width = GetScreenWidth(), height = GetScreenHeight();
-        if (width == _windowWidth && height == _windowHeight) return;
-        _windowWidth = width;
-        _windowHeight = height;
-        _viewport = GameViewport.Fit(width, height);
-        engine?.Screen.Resize(_viewport.Width, _viewport.Height);
+        if (!_viewport.Follow(GetScreenWidth(), GetScreenHeight())) return;
+        engine?.Screen.Resize(ViewWidth, ViewHeight);
     }
 
     private void UpdateFocusAndPause(Engine engine)

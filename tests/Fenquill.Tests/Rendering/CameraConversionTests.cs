@@ -75,6 +75,22 @@ public class CameraConversionTests
     }
 
     [Fact]
+    public void A_minimised_window_reporting_zero_size_keeps_the_game_view_it_had()
+    {
+        var follower = new ViewportFollower(1280, 720);
+        Assert.True(follower.Follow(1920, 1200));
+
+        // Minimised on some systems: 0 × 0, or one side 0 for a frame.
+        Assert.False(follower.Follow(0, 0));
+        Assert.False(follower.Follow(1920, 0));
+        Assert.Equal(new GameViewport(0, 60, 1920, 1080), follower.Viewport);
+
+        Assert.False(follower.Follow(1920, 1200)); // restored to the same size: nothing to redo
+        Assert.True(follower.Follow(1000, 1000));
+        Assert.Equal(new GameViewport(0, 219, 1000, 562), follower.Viewport);
+    }
+
+    [Fact]
     public void Window_points_become_view_pixels_from_the_bottom_left_clamped_to_the_view()
     {
         var view = new GameViewport(0, 60, 1920, 1080);
