@@ -58,12 +58,38 @@ public sealed class Canvas : Component
     {
         var screen = Engine.Screen;
         float scale = Scale;
-        var position = Owner.LocalPosition;
         float cx = screen.Width * 0.5f, cy = screen.Height * 0.5f;
+        var parent = Owner.Parent;
+        if (parent is not null)
+        {
+            PlaceUnder(parent, cx, cy, scale);
+            return;
+        }
+        var position = Owner.LocalPosition;
         if (position.X != cx || position.Y != cy) Owner.LocalPosition = new Vector3(cx, cy, position.Z);
         var s = Owner.LocalScale;
         if (s.X != scale || s.Y != scale || s.Z != 1f) Owner.LocalScale = new Vector3(scale, scale, 1f);
     }
+
+    // A canvas below another object covers the screen all the same: its placement is a world one,
+    // with the parent's scale and turn undone. Compared with a tolerance, since the world position
+    // comes back through the parent's matrix and must not count as a move every frame.
+    private void PlaceUnder(SceneObject parent, float cx, float cy, float scale)
+    {
+        var position = Owner.Position;
+        if (MathF.Abs(position.X - cx) > 1e-3f || MathF.Abs(position.Y - cy) > 1e-3f) Owner.Position = new Vector3(cx, cy, position.Z);
+        if (!IsNear(Owner.Rotation, Quaternion.Identity)) Owner.Rotation = Quaternion.Identity;
+        var above = parent.LossyScale;
+        var wanted = new Vector3(Undo(scale, above.X), Undo(scale, above.Y), Undo(1f, above.Z));
+        var s = Owner.LocalScale;
+        if (!IsNear(s.X, wanted.X) || !IsNear(s.Y, wanted.Y) || !IsNear(s.Z, wanted.Z)) Owner.LocalScale = wanted;
+    }
+
+    private static float Undo(float wanted, float above) => above != 0f ? wanted / above : wanted;
+
+    private static bool IsNear(float a, float b) => MathF.Abs(a - b) <= 1e-5f * MathF.Max(1f, MathF.Abs(b));
+
+    private static bool IsNear(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-6f;
 
     private void LogWarning(string text)
     {

@@ -83,6 +83,32 @@ public class AnchorTests
         Assert.Equal(new Vector2(0, 200), panel.GetComponent<UiRect>()!.AnchoredPosition);
     }
 
+    [Fact]
+    public void A_canvas_below_a_scaled_element_of_another_canvas_still_covers_the_screen()
+    {
+        using var host = Host(scene =>
+        {
+            var outer = Canvas(scene, "Outer");
+            var panel = Element(scene, outer, "Panel", new Vector2(100, 0), new Vector2(50, 50));
+            panel.LocalScale = new Vector3(2, 2, 1);
+            var inner = scene.CreateObject("Inner", panel);
+            inner.AddComponent(new Canvas { SortingOrder = 5 });
+            Image(scene, inner, "Centre", Vector2.Zero, new Vector2(100, 100));
+        }, width: 1920, height: 1080);
+
+        // Centred and scaled by 1080 / 720 once, not moved by the panel and not scaled twice.
+        AssertRect(new RectF(960 - 75, 540 - 75, 150, 150), host.Find("Centre")!.GetComponent<UiRect>()!.WorldRect);
+        var hits = new List<SceneObject>();
+        EventSystem.Current.RaycastAll(new Vector2(960, 540), hits);
+        Assert.Equal("Centre", hits[0].Name);
+
+        // Placed once: idle frames do not write its transform again.
+        var inner = host.Find("Inner")!;
+        int version = inner.TransformVersion;
+        host.Step(5);
+        Assert.Equal(version, inner.TransformVersion);
+    }
+
     private static void AssertRect(RectF expected, RectF actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
