@@ -84,8 +84,11 @@ public sealed class GridLayout : Component
         int count = CountCells();
         if (count == 0) return;
         var (columns, rows) = CellsFor(count, own.Width);
-        float blockWidth = columns * CellSize.X + (columns - 1) * Spacing.X;
-        float blockHeight = rows * CellSize.Y + (rows - 1) * Spacing.Y;
+        // The block that is aligned is the cells in use: two buttons in a four-column grid sit centred.
+        int usedColumns = Math.Min(columns, count);
+        int usedRows = Math.Min(rows, (count + usedColumns - 1) / usedColumns);
+        float blockWidth = usedColumns * CellSize.X + (usedColumns - 1) * Spacing.X;
+        float blockHeight = usedRows * CellSize.Y + (usedRows - 1) * Spacing.Y;
         float innerWidth = own.Width - Padding.Left - Padding.Right;
         float innerHeight = own.Height - Padding.Top - Padding.Bottom;
         int column = (int)ChildAlignment % 3, row = (int)ChildAlignment / 3;

@@ -32,6 +32,31 @@ public class LayoutTests
         }
     }
 
+    // Two 100 × 50 cells, 10 apart, in a 350 × 300 grid at the canvas centre (x 465..815, y 210..510).
+    [Theory]
+    [InlineData(GridConstraint.FixedColumnCount, 4, TextAlignment.MiddleCenter, 640 - 105, 360 - 25)]
+    [InlineData(GridConstraint.FixedColumnCount, 4, TextAlignment.UpperRight, 815 - 210, 510 - 50)]
+    [InlineData(GridConstraint.FixedRowCount, 3, TextAlignment.LowerCenter, 640 - 50, 210 + 60)]
+    public void Aligned_grids_with_fewer_children_than_cells_align_the_cells_in_use(
+        GridConstraint constraint, int count, TextAlignment alignment, float firstX, float firstY)
+    {
+        using var host = Host(scene =>
+        {
+            var canvas = Canvas(scene, "Canvas");
+            var gridObject = Element(scene, canvas, "Grid", Vector2.Zero, new Vector2(350, 300));
+            var grid = gridObject.AddComponent<GridLayout>();
+            grid.CellSize = new Vector2(100, 50);
+            grid.Spacing = new Vector2(10, 10);
+            grid.Constraint = constraint;
+            grid.ConstraintCount = count;
+            grid.ChildAlignment = alignment;
+            for (int i = 0; i < 2; i++) Image(scene, gridObject, $"Cell{i}", Vector2.Zero, Vector2.One);
+        });
+
+        var first = host.Find("Cell0")!.GetComponent<UiRect>()!.WorldRect;
+        Assert.Equal((firstX, firstY), (first.X, first.Y));
+    }
+
     [Fact]
     public void A_constraint_count_below_one_becomes_one_with_a_warning()
     {
