@@ -17,7 +17,8 @@ public sealed class Animator : Component
     private ClipBinding?[] _bindings = Array.Empty<ClipBinding?>();
     private bool _bound;
     private int _state = -1;
-    private float _time;
+    // A double: a state that loops for hours must still advance by each frame's time, not by float steps.
+    private double _time;
     private bool _restartOnEnable;
     private HashSet<string>? _reportedNames;
 
@@ -48,7 +49,7 @@ public sealed class Animator : Component
     public string? CurrentStateName => _state >= 0 && _controller is not null ? _controller.States[_state].Name : null;
 
     /// <summary>Clip seconds played in the current state (speed included).</summary>
-    public float StateTime => _time;
+    public float StateTime => (float)_time;
 
     /// <summary>Clip lengths played in the current state: 1 at the end of the first pass.</summary>
     public float NormalizedTime
@@ -56,7 +57,7 @@ public sealed class Animator : Component
         get
         {
             float length = CurrentLength();
-            return length > 0f ? _time / length : 0f;
+            return length > 0f ? (float)(_time / length) : 0f;
         }
     }
 
@@ -123,7 +124,7 @@ public sealed class Animator : Component
     {
         if (_controller is null || _state < 0) return;
         float dt = UpdateMode == AnimatorUpdateMode.UnscaledTime ? Engine.Time.UnscaledDeltaTime : scaledDeltaTime;
-        _time += dt * Speed * _controller.States[_state].Speed;
+        _time += (double)dt * Speed * _controller.States[_state].Speed;
         TryTransition();
         ApplyPose();
     }
@@ -165,15 +166,15 @@ public sealed class Animator : Component
         var binding = _bindings[_state];
         if (binding is null) return;
         float length = clip.Length;
-        float t;
-        if (length <= 0f) t = 0f;
+        double t;
+        if (length <= 0f) t = 0.0;
         else if (clip.Loop)
         {
             t = _time % length;
-            if (t < 0f) t += length;
+            if (t < 0.0) t += length;
         }
-        else t = Math.Clamp(_time, 0f, length);
-        binding.Apply(t, _time);
+        else t = Math.Clamp(_time, 0.0, length);
+        binding.Apply((float)t, _time);
     }
 
     private void RestorePose()

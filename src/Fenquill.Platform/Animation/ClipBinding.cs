@@ -21,7 +21,7 @@ internal sealed class ClipBinding
     /// Poses the objects at clip time <paramref name="clipTime"/> (already wrapped or clamped);
     /// sprite frames run on <paramref name="stateTime"/>, the time since the state began, on their own cycle.
     /// </summary>
-    public void Apply(float clipTime, float stateTime)
+    public void Apply(float clipTime, double stateTime)
     {
         for (int i = 0; i < _tracks.Length; i++) _tracks[i].Apply(clipTime);
         for (int i = 0; i < _sprites.Length; i++) _sprites[i].Apply(stateTime);

@@ -20,9 +20,18 @@ internal sealed class SpriteBinding
         _rest = _sprite.Get();
     }
 
-    public void Apply(float time) => Show(_track.FrameAt(time));
+    public void Apply(double time) => Show(_track.FrameAt(WithinCycle(time)));
 
     public void Restore() => Show(_rest);
+
+    // Taken round the frames' own cycle while still a double, so hours into a state the flaps keep their beat.
+    private float WithinCycle(double time)
+    {
+        if (!_track.Loop || !(_track.FrameRate > 0f) || _track.Frames.Length == 0) return (float)time;
+        double cycle = _track.Frames.Length / (double)_track.FrameRate;
+        double t = time % cycle;
+        return (float)(t < 0.0 ? t + cycle : t);
+    }
 
     private void Show(Sprite? sprite)
     {

@@ -150,6 +150,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_state_looping_for_two_days_still_moves_by_each_frame_time()
+    {
+        // 50 units a second; two days in, a float clock would only move in steps of 1/64 s.
+        var loop = new AnimationClip("Loop", loop: true)
+            .AnimateProperty("", AnimatedProperty.PositionX, Interpolation.Linear, (0f, 0f), (2f, 100f));
+        using var host = Scene(AnimatorController.Single("Loop", loop));
+        var panel = host.Find("Panel")!;
+        var animator = panel.GetComponent<Animator>()!;
+
+        animator.Play("Loop", 86_400f); // two days of two-second passes
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            host.Step();
+            Assert.Equal(50f * frame / 60f, panel.LocalPosition.X, 3);
+        }
+    }
+
+    [Fact]
     public void Unknown_states_and_parameters_are_logged_once_and_change_nothing()
     {
         using var host = Scene(PanelController());
