@@ -58,4 +58,47 @@ public abstract class ArrowContactScript : GameScript
     {
         if (balloonBlast is not null) AudioPlayback.PlayClipAtPoint(balloonBlast, Vector3.Zero);
     }
+
+    /// <summary>
+    /// What a duck contact does once the script has classified it: an extra-life duck gives a
+    /// life (up to three) and then still counts on; a danger bird takes one (none at 0); any other
+    /// duck scores 10. The duck falls, is switched off for the spawner to reuse, and the game
+    /// manager checks the lives. The two tests run one after the other, not as alternatives.
+    /// </summary>
+    protected void ResolveDuckContact(SceneObject duck, bool extraLifeDuck, bool dangerBird, bool showPoints)
+    {
+        if (extraLifeDuck)
+        {
+            Burst(PowerDuckSparkEffect);
+            if (DataManager.numberOfLifes <= 2)
+            {
+                Popup(lifes);
+                DataManager.NumberOfLifes = DataManager.numberOfLifes + 1;
+            }
+            Popup(powerDuckFallDown);
+            duck.SetActive(false);
+        }
+
+        SceneObject? fallDown;
+        if (dangerBird)
+        {
+            Burst(DangerDuckSparkEffect);
+            if (DataManager.numberOfLifes >= 1 && DataManager.numberOfLifes <= 3)
+            {
+                Popup(lifeLoss);
+                DataManager.NumberOfLifes = DataManager.numberOfLifes - 1;
+            }
+            fallDown = dangerDuckFallDown;
+        }
+        else
+        {
+            Burst(SparkEffect);
+            if (showPoints) Popup(points);
+            DataManager.CurrentScore = DataManager.currentScore + 10;
+            fallDown = duckFallDown;
+        }
+        Popup(fallDown);
+        duck.SetActive(false);
+        GameManager.instance!.CheckLifesNumber();
+    }
 }

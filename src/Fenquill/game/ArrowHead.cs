@@ -24,38 +24,10 @@ public sealed class ArrowHead : ArrowContactScript
         bowControllerComponent!.CreateArrow();
         if (!BowController.instance!.isPowerArrow) Engine.Destroy(arrowTransform);
 
-        if (name.Contains("PlusOneLife", StringComparison.Ordinal))
-        {
-            Burst(PowerDuckSparkEffect);
-            if (DataManager.numberOfLifes <= 2)
-            {
-                Popup(lifes);
-                DataManager.NumberOfLifes = DataManager.numberOfLifes + 1;
-            }
-            Popup(powerDuckFallDown);
-            duck.SetActive(false);
-        }
-
-        SceneObject? fallDown;
-        if (name.Contains("DangerBird", StringComparison.Ordinal))
-        {
-            Burst(DangerDuckSparkEffect);
-            if (DataManager.numberOfLifes >= 1 && DataManager.numberOfLifes <= 3)
-            {
-                Popup(lifeLoss);
-                DataManager.NumberOfLifes = DataManager.numberOfLifes - 1;
-            }
-            fallDown = dangerDuckFallDown;
-        }
-        else
-        {
-            Burst(SparkEffect);
-            DataManager.CurrentScore = DataManager.currentScore + 10;
-            fallDown = duckFallDown;
-        }
-        Popup(fallDown);
-        duck.SetActive(false);
-        GameManager.instance!.CheckLifesNumber();
+        ResolveDuckContact(duck,
+            extraLifeDuck: name.Contains("PlusOneLife", StringComparison.Ordinal),
+            dangerBird: name.Contains("DangerBird", StringComparison.Ordinal),
+            showPoints: false);
     }
 
     // The life changes before the next arrow is asked for, so losing the last one leaves none nocked.

@@ -24,38 +24,9 @@ public sealed class ArrowPower : ArrowContactScript
         }
 
         PlayHitSound();
-        if (name == "PlusOneLife")
-        {
-            Burst(PowerDuckSparkEffect);
-            if (DataManager.numberOfLifes <= 2)
-            {
-                Popup(lifes);
-                DataManager.NumberOfLifes = DataManager.numberOfLifes + 1;
-            }
-            Popup(powerDuckFallDown);
-            duck.SetActive(false);
-        }
-
-        SceneObject? fallDown;
-        if (name == "DangerBird")
-        {
-            Burst(DangerDuckSparkEffect);
-            if (DataManager.numberOfLifes >= 1 && DataManager.numberOfLifes <= 3)
-            {
-                Popup(lifeLoss);
-                DataManager.NumberOfLifes = DataManager.numberOfLifes - 1;
-            }
-            fallDown = dangerDuckFallDown;
-        }
-        else
-        {
-            Burst(SparkEffect);
-            Popup(points);
-            DataManager.CurrentScore = DataManager.currentScore + 10;
-            fallDown = duckFallDown;
-        }
-        Popup(fallDown);
-        duck.SetActive(false);
-        GameManager.instance!.CheckLifesNumber();
+        ResolveDuckContact(duck,
+            extraLifeDuck: name == "PlusOneLife",
+            dangerBird: name == "DangerBird",
+            showPoints: true);
     }
 }
