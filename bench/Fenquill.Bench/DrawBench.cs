@@ -188,11 +188,9 @@ public static class DrawBench
 
     // ---- the engine side: the same picture as scene objects ----
 
-    private static int RunEngineChild()
+    /// <summary>An engine drawing into the window, with the game's art registered.</summary>
+    private static Engine StartEngine(DesktopHost desktop, GameLog log)
     {
-        using var log = new GameLog(null, echoToStandardError: false);
-        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, UncappedFrameRate = true });
-        if (!desktop.IsWindowOpen) return 1;
         var engine = new Engine(new EngineOptions
         {
             Seed = 1,
@@ -204,6 +202,15 @@ public static class DrawBench
         });
         desktop.Attach(engine);
         SpriteLibrary.RegisterEmbedded(typeof(Fenquill.GameLauncher).Assembly);
+        return engine;
+    }
+
+    private static int RunEngineChild()
+    {
+        using var log = new GameLog(null, echoToStandardError: false);
+        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, UncappedFrameRate = true });
+        if (!desktop.IsWindowOpen) return 1;
+        var engine = StartEngine(desktop, log);
         engine.Scenes.Register("Bench", BuildBenchScene);
         engine.Scenes.LoadNow("Bench");
 
@@ -296,17 +303,7 @@ public static class DrawBench
         using var log = new GameLog(null, echoToStandardError: true);
         using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, QuitAfterSeconds = 1.5f, ScreenshotPath = path });
         if (!desktop.IsWindowOpen) return 1;
-        var engine = new Engine(new EngineOptions
-        {
-            Seed = 1,
-            Log = log,
-            Audio = desktop.Audio,
-            InputSource = desktop.Input,
-            ScreenWidth = desktop.ViewWidth,
-            ScreenHeight = desktop.ViewHeight,
-        });
-        desktop.Attach(engine);
-        SpriteLibrary.RegisterEmbedded(typeof(Fenquill.GameLauncher).Assembly);
+        var engine = StartEngine(desktop, log);
         engine.Scenes.Register("Showcase", BuildShowcase);
         engine.Scenes.LoadNow("Showcase");
         return desktop.Run(engine);
