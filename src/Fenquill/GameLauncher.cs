@@ -44,18 +44,7 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
             Log = log,
         });
-        var engine = new Engine(new EngineOptions
-        {
-            Seed = seed,
-            Log = log,
-            Prefs = prefs,
-            Settings = settings,
-            Device = device,
-            Audio = desktop.Audio,
-            InputSource = desktop.Input,
-            ScreenWidth = desktop.ViewWidth,
-            ScreenHeight = desktop.ViewHeight,
-        });
+        var engine = NewEngine(log, settings, prefs, device, seed, desktop);
         desktop.Attach(engine);
         StartGame(engine, options);
         return desktop.Run(engine);
@@ -64,29 +53,20 @@ public static class GameLauncher
     private static int RunHeadless(CommandLineOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed)
     {
         log.EchoToStandardError = false;
-        var engine = new Engine(new EngineOptions
-        {
-            Seed = seed,
-            Log = log,
-            Prefs = prefs,
-            Settings = settings,
-            Device = device,
-        });
+        var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
         StartGame(engine, options);
 
         int frames = options.Frames ?? 600;
         const float frameTime = 1f / 60f;
         var report = new HeadlessRunReport();
-        // Warm up outside the measured window, so first-use costs do not count as per-frame costs.
-        int warmup = Math.Min(60, frames);
-        for (int i = 0; i < warmup; i++) engine.RunFrame(frameTime);
-
+        // Measured over the whole run, first frames included: what a player's session costs.
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
-        for (int i = warmup; i < frames && !engine.QuitRequested; i++) engine.RunFrame(frameTime);
+        int measured = 0;
+        for (; measured < frames && !engine.QuitRequested; measured++) engine.RunFrame(frameTime);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        int measured = Math.Max(1, frames - warmup);
+        measured = Math.Max(1, measured);
 
         engine.Quit();
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
@@ -95,11 +75,26 @@ public static class GameLauncher
         report.Add("lives", DataManager.numberOfLifes.ToString(invariant));
         report.Add("game_overs", AutoplayStats.GameOvers.ToString(invariant));
         report.Add("arrows", AutoplayStats.Arrows.ToString(invariant));
-        report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
-        report.Add("bytes_per_frame", (bytes / measured).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", invariant));
+        report.Add("bytes_per_frame", (bytes / measured).ToString(invariant));
         Console.WriteLine(report.ToString());
         return 0;
     }
+
+    private static Engine NewEngine(GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, DesktopHost? desktop) =>
+        new(new EngineOptions
+        {
+            Seed = seed,
+            Log = log,
+            Prefs = prefs,
+            Settings = settings,
+            Device = device,
+            // Headless: the engine's own silent audio, no input source, the default view size.
+            Audio = desktop?.Audio,
+            InputSource = desktop?.Input,
+            ScreenWidth = desktop?.ViewWidth ?? 1280,
+            ScreenHeight = desktop?.ViewHeight ?? 720,
+        });
 
     private static void StartGame(Engine engine, CommandLineOptions options)
     {
