@@ -37,6 +37,7 @@ public sealed class Engine
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         MainThread = new MainThreadQueue();
+        Links = new LinkOpener(options.UrlOpener ?? new RecordingUrlOpener(), Log, Settings);
         _current = this;
     }
 
@@ -60,6 +61,9 @@ public sealed class Engine
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
     public MainThreadQueue MainThread { get; }
+
+    /// <summary>Opens mail, web and store links, after checking them.</summary>
+    public LinkOpener Links { get; }
     public IPhysicsWorld Physics { get; set; } = new NoPhysics();
     public IRenderer Renderer { get; set; } = new NoRenderer();
 

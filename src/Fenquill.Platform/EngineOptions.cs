@@ -12,4 +12,7 @@ public sealed class EngineOptions
     public DeviceFacts? Device { get; init; }
     public IAudioDevice? Audio { get; init; }
     public IInputSource? InputSource { get; init; }
+
+    /// <summary>What opens links; headless, one that only records them.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 }

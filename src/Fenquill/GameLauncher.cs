@@ -94,6 +94,8 @@ public static class GameLauncher
             InputSource = desktop?.Input,
             ScreenWidth = desktop?.ViewWidth ?? 1280,
             ScreenHeight = desktop?.ViewHeight ?? 720,
+            // Headless runs only record the links they would open.
+            UrlOpener = desktop is null ? null : new DesktopUrlOpener(log),
         });
 
     private static void StartGame(Engine engine, CommandLineOptions options)

@@ -37,6 +37,9 @@ public sealed class HeadlessHost : IDisposable
     public GameLog Log => Engine.Log;
     public HeadlessAudioDevice Audio => (HeadlessAudioDevice)Engine.Audio;
     public DeviceFacts Device => Engine.Device;
+
+    /// <summary>The links the game opened (after their check), oldest first.</summary>
+    public IReadOnlyList<string> OpenedLinks => ((RecordingUrlOpener)Engine.Links.Opener).Opened;
     public long FrameCount => Engine.Time.FrameCount;
 
     /// <summary>Loads a registered scene now (later loads by scripts happen at the end of a frame).</summary>

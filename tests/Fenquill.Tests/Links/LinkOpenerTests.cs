@@ -1,0 +1,140 @@
+using System.Diagnostics;
+
+namespace Fenquill.Tests.Links;
+
+public sealed class LinkOpenerTests
+{
+    private const string StorePage = "https://store.example/apps/details?id={package}";
+
+    [Theory]
+    [InlineData("mailto:help@example.com?subject=Hi%20there&body=a%0ab", "mailto:help@example.com?subject=Hi%20there&body=a%0ab")]
+    [InlineData("MAILTO:help@example.com", "MAILTO:help@example.com")]
+    [InlineData("https://example.com/games?id=7#top", "https://example.com/games?id=7#top")]
+    [InlineData("market://details?id=com.brimvale.fenquill", "https://store.example/apps/details?id=com.brimvale.fenquill")]
+    [InlineData("market://details?id=org.Game_2.x9", "https://store.example/apps/details?id=org.Game_2.x9")]
+    public void AcceptedLinksReachTheOpenerAndStoreLinksBecomeTheStorePage(string url, string opened)
+    {
+        using var host = Host();
+
+        Assert.True(host.Engine.Links.Open(url));
+
+        Assert.Equal([opened], host.OpenedLinks);
+        Assert.True(host.Log.Contains("Opening link " + opened));
+    }
+
+    [Theory]
+    [InlineData("", "empty")]
+    [InlineData("file:///etc/passwd", "only mailto:")]
+    [InlineData("http://example.com/", "only mailto:")]
+    [InlineData("javascript:alert(1)", "only mailto:")]
+    [InlineData("market://search?q=duck", "only mailto:")]
+    [InlineData("https://example.com/$(reboot)", "shell")]
+    [InlineData("https://example.com/a;reboot", "shell")]
+    [InlineData("mailto:a@b.c?body=`id`", "shell")]
+    [InlineData("https://example.com/a b", "shell")]
+    [InlineData("https://example.com/\nX-Evil: 1", "control character")]
+    [InlineData("mailto:a@b.c\u0000", "control character")]
+    [InlineData("https://", "not a valid https")]
+    [InlineData("mailto:", "no address")]
+    [InlineData("market://details?id=", "valid package")]
+    [InlineData("market://details?id=fenquill", "valid package")]
+    [InlineData("market://details?id=com..fenquill", "valid package")]
+    [InlineData("market://details?id=com.1fenquill", "valid package")]
+    [InlineData("market://details?id=com.fenquill.", "valid package")]
+    [InlineData("market://details?id=com.fenquill&referrer=x", "valid package")]
+    [InlineData("market://details?id=../../etc/passwd", "valid package")]
+    public void RefusedLinksAreLoggedAsErrorsAndNeverOpened(string url, string reason)
+    {
+        using var host = Host();
+
+        Assert.False(host.Engine.Links.Open(url));
+
+        Assert.Empty(host.OpenedLinks);
+        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Refused to open a link", StringComparison.Ordinal) && l.Text.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("https://store.example/apps")]
+    [InlineData("http://store.example/apps?id={package}")]
+    [InlineData("https://store.example/apps?id={package}&x=$(id)")]
+    public void AStorePageFormThatCannotMakeASafeWebPageRefusesStoreLinks(string form)
+    {
+        using var host = Host(form);
+
+        Assert.False(host.Engine.Links.Open("market://details?id=com.brimvale.fenquill"));
+
+        Assert.Empty(host.OpenedLinks);
+        Assert.True(host.Log.Contains("store page address form", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AnOpenerThatFailsIsLoggedAndTheGameGoesOn()
+    {
+        using var log = new GameLog(logFolder: null, echoToStandardError: false);
+        var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = log, UrlOpener = new FailingOpener() });
+
+        Assert.False(engine.Links.Open("https://example.com/"));
+
+        Assert.True(log.Contains("could not be opened: no opener here", LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheDesktopOpenerGetsTheLinkAsItsOneArgumentWithoutAShell()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        string record = folder.File("args.txt");
+        // A stand-in xdg-open that writes each argument it received on a line of its own.
+        string fake = folder.File("xdg-open");
+        File.WriteAllText(fake, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\n");
+        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", folder.Path + ":" + path);
+        try
+        {
+            using var log = new GameLog(logFolder: null, echoToStandardError: false);
+            var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = log, UrlOpener = new DesktopUrlOpener(log) });
+            const string link = "mailto:help@example.com?subject=A%20b&body=x*(y)~z";
+
+            Assert.True(engine.Links.Open(link));
+
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(record) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
+            Assert.Equal([link], File.ReadAllLines(record));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
+
+    [Fact]
+    public void AMissingDesktopOpenerIsAnErrorNotACrash()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        Environment.SetEnvironmentVariable("PATH", folder.Path);
+        try
+        {
+            using var log = new GameLog(logFolder: null, echoToStandardError: false);
+            var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = log, UrlOpener = new DesktopUrlOpener(log) });
+
+            Assert.False(engine.Links.Open("https://example.com/"));
+
+            Assert.True(log.Contains("xdg-open could not be started", LogLevel.Error));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
+    }
+
+    private static HeadlessHost Host(string storePage = StorePage) =>
+        new(settings: GameSettings.FromValues(new Dictionary<string, string?> { [LinkOpener.StorePageSetting] = storePage }));
+
+    private sealed class FailingOpener : IUrlOpener
+    {
+        public void Open(string url) => throw new InvalidOperationException("no opener here");
+    }
+}
