@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fenquill.Game;
-using Fenquill.Game.Autoplay;
+using Fenquill.Autoplay;
 using Fenquill.Platform;
 using Fenquill.Scenes;
 

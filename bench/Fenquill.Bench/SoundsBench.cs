@@ -1,5 +1,5 @@
 using System.Globalization;
-using Fenquill.Assets;
+using Fenquill.Sounds;
 using Fenquill.Platform;
 
 namespace Fenquill.Bench;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Fenquill.Game;
-using Fenquill.Game.Autoplay;
+using Fenquill.Autoplay;
 using Fenquill.Platform;
 using Fenquill.Platform.Desktop;
 using Fenquill.Scenes;

@@ -1,5 +1,3 @@
-using Fenquill.Game.Autoplay;
-
 namespace Fenquill.Game;
 
 /// <summary>
@@ -19,6 +17,5 @@ public static class GameStatics
         GameManager.instance = null;
         DuckSpawner.instance = null;
         ChangingSprites.instance = null;
-        AutoplayStats.Reset();
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fenquill.Assets;
+using Fenquill.Sounds;
 using Fenquill.Game;
 using Fenquill.Platform;
 

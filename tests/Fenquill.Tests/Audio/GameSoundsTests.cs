@@ -1,4 +1,4 @@
-using Fenquill.Assets;
+using Fenquill.Sounds;
 
 namespace Fenquill.Tests.Audio;
 

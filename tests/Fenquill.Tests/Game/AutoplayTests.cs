@@ -1,5 +1,5 @@
 using Fenquill.Game;
-using Fenquill.Game.Autoplay;
+using Fenquill.Autoplay;
 using Fenquill.Scenes;
 
 namespace Fenquill.Tests.Game;

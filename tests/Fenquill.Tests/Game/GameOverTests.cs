@@ -40,8 +40,8 @@ public class GameOverTests
         EndGameWithDangerBird(host);
 
         Assert.Equal(1, host.Prefs.GetInt(PrefKeys.GameOverCount));
-        Assert.Contains(host.Audio.Played, p => p.ClipName == Fenquill.Assets.GameSounds.GameOver.Name);
-        Assert.Contains(host.Audio.Played, p => p.ClipName == Fenquill.Assets.GameSounds.DangerHit.Name);
+        Assert.Contains(host.Audio.Played, p => p.ClipName == Fenquill.Sounds.GameSounds.GameOver.Name);
+        Assert.Contains(host.Audio.Played, p => p.ClipName == Fenquill.Sounds.GameSounds.DangerHit.Name);
         Assert.False(manager.FrontGrassCanvas!.ActiveSelf);
         Assert.False(manager.bowControllerGameObject!.ActiveSelf);
         Assert.True(manager.LoadGameOverScene!.ActiveSelf);

@@ -1,4 +1,4 @@
-using Fenquill.Assets;
+using Fenquill.Sounds;
 using Fenquill.Game;
 using static Fenquill.Tests.Game.GameSceneHost;
 

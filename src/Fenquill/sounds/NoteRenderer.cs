@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>Adds notes into a sample buffer.</summary>
 internal static class NoteRenderer

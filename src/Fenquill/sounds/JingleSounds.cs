@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>Short tunes: a life won, a life lost, the game over.</summary>
 internal static class JingleSounds

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>
 /// One cycle of a waveform built from harmonics, read with linear interpolation: one lookup per

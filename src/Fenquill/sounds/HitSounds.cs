@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>What an arrow hits: a duck bursting like a balloon, or the danger bird.</summary>
 internal static class HitSounds

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>Buttons.</summary>
 internal static class InterfaceSounds

@@ -1,6 +1,6 @@
 using Fenquill.Platform;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>
 /// The game's sounds, synthesised in code on first use and kept: 44.1 kHz mono, peaks at or below

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>
 /// A two-pole state-variable filter (trapezoidal form). It stays stable while its cutoff is swept

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fenquill.Game;
 using Fenquill.Platform;
 
-namespace Fenquill.Game.Autoplay;
+namespace Fenquill.Autoplay;
 
 /// <summary>
 /// A simple player for the "Game" scene: it picks a flying duck (normal ones first, extra-life

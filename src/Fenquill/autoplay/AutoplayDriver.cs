@@ -1,6 +1,6 @@
 using Fenquill.Platform;
 
-namespace Fenquill.Game.Autoplay;
+namespace Fenquill.Autoplay;
 
 /// <summary>
 /// Puts the bot into every "Game" scene that loads, whatever builds it: at the start of the first

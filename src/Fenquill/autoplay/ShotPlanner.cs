@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fenquill.Game.Autoplay;
+namespace Fenquill.Autoplay;
 
 /// <summary>
 /// Finds the launch angle whose flight passes closest to a target moving in a straight line,

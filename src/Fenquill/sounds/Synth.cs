@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>Shared pieces of the sound recipes: the rate, pitch and the finishing pass every sound gets.</summary>
 internal static class Synth

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>
 /// The background music: eight bars in F major at 100 beats a minute (19.2 s), a flute-like tune

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>The bow: the arrow's whoosh and the string's twang.</summary>
 internal static class BowSounds

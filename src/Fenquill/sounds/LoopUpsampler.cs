@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>
 /// Doubles the sample rate of a loop: the music is composed at 22.05 kHz (half the work; nothing

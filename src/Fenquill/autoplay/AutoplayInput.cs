@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fenquill.Platform;
 
-namespace Fenquill.Game.Autoplay;
+namespace Fenquill.Autoplay;
 
 /// <summary>
 /// The bot's hand on the pointer: it wraps the engine's input source and, after the real source

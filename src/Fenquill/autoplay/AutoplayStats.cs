@@ -1,4 +1,4 @@
-namespace Fenquill.Game.Autoplay;
+namespace Fenquill.Autoplay;
 
 /// <summary>What the bot has done over a whole run, across the games it restarted.</summary>
 public static class AutoplayStats

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>
 /// A small Schroeder room (four damped combs in parallel, two all-passes in series) applied in

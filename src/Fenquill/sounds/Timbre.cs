@@ -1,4 +1,4 @@
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>
 /// How a note sounds: its waveform, envelope (attack, exponential decay, release) and vibrato.

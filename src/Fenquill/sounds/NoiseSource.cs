@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fenquill.Assets;
+namespace Fenquill.Sounds;
 
 /// <summary>Seeded white noise (xorshift32), so every build of a sound is the same sound.</summary>
 internal struct NoiseSource
