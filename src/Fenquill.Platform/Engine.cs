@@ -4,7 +4,9 @@ namespace Fenquill.Platform;
 
 /// <summary>
 /// One running game: the scene tree, the frame loop and the services scripts reach.
-/// <see cref="Current"/> is the running engine; hosts set it (tests run one engine at a time).
+/// <see cref="Current"/> is the running engine, for the static helpers scripts call (Time, Input,
+/// Prefs, Log...); engine code reaches its engine through the object or component it works on.
+/// Hosts set it (tests run one engine at a time).
 /// </summary>
 public sealed class Engine
 {
@@ -27,9 +29,10 @@ public sealed class Engine
         Prefs = options.Prefs ?? new PrefsStore(null, Log);
         Settings = options.Settings ?? GameSettings.FromValues(new Dictionary<string, string?>());
         Device = options.Device ?? new DeviceFacts();
-        Audio = options.Audio ?? new HeadlessAudioDevice();
         Random = new SharedRandom(options.Seed);
         Time = new GameTime();
+        Audio = options.Audio ?? new HeadlessAudioDevice();
+        (Audio as HeadlessAudioDevice)?.UseClock(Time);
         Input = new InputState();
         InputSource = options.InputSource;
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
@@ -105,10 +108,10 @@ public sealed class Engine
 
         Lifecycle.RunStarts();
         RunFixedSteps();
-        RunUpdates();
+        CallEach(Lifecycle.UpdateScripts, ScriptCall.Update);
         Routines.RunFrame();
         RunSystems(FramePhase.Animate, Time.DeltaTime);
-        RunLateUpdates();
+        CallEach(Lifecycle.LateUpdateScripts, ScriptCall.LateUpdate);
         RunSystems(FramePhase.BeforeDraw, Time.DeltaTime);
         // A failing backend must not skip the end of the frame (destructions, loads, the prefs flush).
         try { Audio.Update(); }
@@ -129,15 +132,7 @@ public sealed class Engine
             _fixedAccumulator -= GameTime.FixedDeltaTime;
             steps++;
             Time.InFixedStep = true;
-            var scripts = Lifecycle.FixedUpdateScripts;
-            int count = scripts.Count;
-            for (int i = 0; i < count; i++)
-            {
-                var s = scripts[i];
-                if (!s.Started || !s.IsActiveAndEnabled) continue;
-                try { s.FixedUpdate(); }
-                catch (Exception e) { ReportFault(s, "FixedUpdate", e); }
-            }
+            CallEach(Lifecycle.FixedUpdateScripts, ScriptCall.FixedUpdate);
             try { Physics.Step(GameTime.FixedDeltaTime); }
             catch (Exception e) { Log.Exception(e, "Physics step"); }
             Time.InFixedStep = false;
@@ -145,32 +140,6 @@ public sealed class Engine
         }
         // A long stall drops the steps it could not catch up instead of spiralling.
         if (steps == MaxFixedStepsPerFrame && _fixedAccumulator > GameTime.FixedDeltaTime) _fixedAccumulator = 0;
-    }
-
-    private void RunUpdates()
-    {
-        var scripts = Lifecycle.UpdateScripts;
-        int count = scripts.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var s = scripts[i];
-            if (!s.Started || !s.IsActiveAndEnabled) continue;
-            try { s.Update(); }
-            catch (Exception e) { ReportFault(s, "Update", e); }
-        }
-    }
-
-    private void RunLateUpdates()
-    {
-        var scripts = Lifecycle.LateUpdateScripts;
-        int count = scripts.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var s = scripts[i];
-            if (!s.Started || !s.IsActiveAndEnabled) continue;
-            try { s.LateUpdate(); }
-            catch (Exception e) { ReportFault(s, "LateUpdate", e); }
-        }
     }
 
     private void RunSystems(FramePhase phase, float deltaTime)
@@ -295,14 +264,7 @@ public sealed class Engine
     public void NotifyFocus(bool focused)
     {
         _current = this;
-        var scripts = Lifecycle.AllScripts;
-        for (int i = 0; i < scripts.Count; i++)
-        {
-            var s = scripts[i];
-            if (!s.IsActiveAndEnabled) continue;
-            try { s.OnApplicationFocus(focused); }
-            catch (Exception e) { ReportFault(s, "OnApplicationFocus", e); }
-        }
+        CallEach(Lifecycle.AllScripts, ScriptCall.OnApplicationFocus, focused);
     }
 
     public void NotifyPause(bool paused)
@@ -310,14 +272,7 @@ public sealed class Engine
         if (_paused == paused) return;
         _paused = paused;
         _current = this;
-        var scripts = Lifecycle.AllScripts;
-        for (int i = 0; i < scripts.Count; i++)
-        {
-            var s = scripts[i];
-            if (!s.IsActiveAndEnabled) continue;
-            try { s.OnApplicationPause(paused); }
-            catch (Exception e) { ReportFault(s, "OnApplicationPause", e); }
-        }
+        CallEach(Lifecycle.AllScripts, ScriptCall.OnApplicationPause, paused);
     }
 
     /// <summary>The one quit path: quit calls, then the preference store is written.</summary>
@@ -327,22 +282,47 @@ public sealed class Engine
         QuitRequested = true;
         // The quit calls reach Prefs and Log through the running engine: make sure it is this one.
         _current = this;
-        var scripts = Lifecycle.AllScripts;
-        for (int i = 0; i < scripts.Count; i++)
-        {
-            var s = scripts[i];
-            if (!s.IsActiveAndEnabled) continue;
-            try { s.OnApplicationQuit(); }
-            catch (Exception e) { ReportFault(s, "OnApplicationQuit", e); }
-        }
+        CallEach(Lifecycle.AllScripts, ScriptCall.OnApplicationQuit);
         Prefs.FlushIfChanged();
         Log.Info("Quit");
+    }
+
+    /// <summary>The calls the engine makes to every script of a list; the name is the one a fault is reported under.</summary>
+    private enum ScriptCall { FixedUpdate, Update, LateUpdate, OnApplicationFocus, OnApplicationPause, OnApplicationQuit }
+
+    /// <summary>
+    /// The one loop that calls scripts in bulk: each enabled script of <paramref name="scripts"/> gets
+    /// <paramref name="call"/> (frame calls only once it has started); one that throws is reported and
+    /// the rest still run. Scripts added during the loop wait for the next one.
+    /// </summary>
+    private void CallEach(List<GameScript> scripts, ScriptCall call, bool argument = false)
+    {
+        bool frameCall = call <= ScriptCall.LateUpdate;
+        int count = scripts.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = scripts[i];
+            if (!s.IsActiveAndEnabled || (frameCall && !s.Started)) continue;
+            try
+            {
+                switch (call)
+                {
+                    case ScriptCall.FixedUpdate: s.FixedUpdate(); break;
+                    case ScriptCall.Update: s.Update(); break;
+                    case ScriptCall.LateUpdate: s.LateUpdate(); break;
+                    case ScriptCall.OnApplicationFocus: s.OnApplicationFocus(argument); break;
+                    case ScriptCall.OnApplicationPause: s.OnApplicationPause(argument); break;
+                    case ScriptCall.OnApplicationQuit: s.OnApplicationQuit(); break;
+                }
+            }
+            catch (Exception e) { ReportFault(s, call.ToString(), e); }
+        }
     }
 
     /// <summary>Logs a script's failure with where it happened; the frame goes on.</summary>
     public void ReportFault(Component component, string callName, Exception e)
     {
-        var path = component.Owner?.Path ?? "(unattached)";
+        var path = component.AttachedTo?.Path ?? "(unattached)";
         Log.Error($"{component.GetType().Name}.{callName} on '{path}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 

@@ -27,7 +27,7 @@ internal sealed class HouseAdvertisement
 
     public static HouseAdvertisement Open(Engine engine, InterstitialAd ad)
     {
-        var root = SceneObject.Create(ObjectName);
+        var root = SceneObject.Create(engine, ObjectName);
         engine.Scenes.DontDestroyOnLoad(root);
         root.AddComponent(new Canvas { SortingOrder = AboveEverything });
 

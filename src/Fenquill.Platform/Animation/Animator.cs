@@ -221,12 +221,12 @@ public sealed class Animator : Component
         index = -1;
         if (_controller is null)
         {
-            ReportOnce(name, $"Animator on '{Owner?.Path}' has no controller; cannot play '{name}'.");
+            ReportOnce(name, $"Animator on '{AttachedTo?.Path}' has no controller; cannot play '{name}'.");
             return false;
         }
         EnsureParameters(reset: false);
         if (_controller.TryGetState(name, out index)) return true;
-        ReportOnce(name, $"Animator on '{Owner?.Path}' has no state '{name}'.");
+        ReportOnce(name, $"Animator on '{AttachedTo?.Path}' has no state '{name}'.");
         return false;
     }
 
@@ -236,7 +236,7 @@ public sealed class Animator : Component
         if (_controller is null) return false;
         EnsureParameters(reset: false);
         if (_controller.TryGetBool(name, out index)) return true;
-        ReportOnce(name, $"Animator on '{Owner?.Path}' has no bool parameter '{name}'.");
+        ReportOnce(name, $"Animator on '{AttachedTo?.Path}' has no bool parameter '{name}'.");
         return false;
     }
 
@@ -244,7 +244,6 @@ public sealed class Animator : Component
     {
         _reportedNames ??= new HashSet<string>(StringComparer.Ordinal);
         if (!_reportedNames.Add(name)) return;
-        if (Owner is not null) Engine.Log.Warning(text);
-        else if (Engine.HasCurrent) Engine.Current.Log.Warning(text);
+        OwnerLog?.Warning(text);
     }
 }

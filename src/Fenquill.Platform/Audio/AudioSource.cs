@@ -148,7 +148,7 @@ public sealed class AudioSource : Component
 
     private void ApplyVolume()
     {
-        if (Owner is null) return;
+        if (AttachedTo is null) return;
         var device = Engine.Audio;
         if (_hasMain && !HasEnded(_main)) device.SetVolume(_main.Id, _volume);
         for (int i = 0; i < _oneShots.Count; i++)

@@ -6,6 +6,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     private readonly List<PlayedSound> _played = new();
     private readonly List<int> _stopped = new();
     private int _nextVoice;
+    private GameTime? _clock;
 
     /// <summary>
     /// One play: <see cref="Voice"/> is the id it returned, <see cref="Frame"/> the engine frame it
@@ -34,7 +35,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         _played.Add(new PlayedSound(clip.Name, volume, pan, loop)
         {
             Voice = voice,
-            Frame = Engine.HasCurrent ? Engine.Current.Time.FrameCount : 0,
+            Frame = _clock?.FrameCount ?? 0,
             StartedPaused = IsPaused,
         });
         return voice;
@@ -55,6 +56,9 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     }
 
     public void Update() { }
+
+    /// <summary>The engine that plays through this device gives its clock, so each play knows its frame.</summary>
+    internal void UseClock(GameTime clock) => _clock = clock;
 
     public void ClearPlayed() => _played.Clear();
     public void Dispose() { }

@@ -12,7 +12,10 @@ public sealed class Camera : Component
     public Color Background { get; set; } = Color.Black;
 
     /// <summary>The first enabled camera of the loaded scenes.</summary>
-    public static Camera? Main => Engine.Current.FindService<CameraRegistry>()?.Main;
+    public static Camera? Main => MainOf(Engine.Current);
+
+    /// <summary>The main camera of one engine, for engine code that has it at hand.</summary>
+    public static Camera? MainOf(Engine engine) => engine.FindService<CameraRegistry>()?.Main;
 
     public float Aspect => Engine.Screen.Width / (float)Engine.Screen.Height;
     public float HalfWidth => OrthographicSize * Aspect;

@@ -62,7 +62,7 @@ public sealed class HeadlessHost : IDisposable
     public SceneObject? Find(string name)
     {
         Engine.MakeCurrent();
-        return SceneObject.Find(name);
+        return Engine.Scenes.FindActiveObject(name);
     }
 
     /// <summary>An object by name, active or not, searched through the loaded scenes.</summary>

@@ -48,8 +48,7 @@ public sealed class RigidBody2D : Component
         {
             if (!(value > 0f) || float.IsInfinity(value))
             {
-                var log = Owner?.Engine.Log ?? (Engine.HasCurrent ? Engine.Current.Log : null);
-                log?.Warning($"RigidBody2D on '{Owner?.Path}': mass {value} is not a positive number; keeping {_mass}.");
+                OwnerLog?.Warning($"RigidBody2D on '{AttachedTo?.Path}': mass {value} is not a positive number; keeping {_mass}.");
                 return;
             }
             _mass = value;

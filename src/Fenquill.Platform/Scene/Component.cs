@@ -8,11 +8,28 @@ namespace Fenquill.Platform;
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
+    private SceneObject? _owner;
 
-    /// <summary>The object this component is attached to; set when it is added.</summary>
-    public SceneObject Owner { get; internal set; } = null!;
+    /// <summary>
+    /// The object this component is attached to. A component is only used once it is added to an
+    /// object; asking a loose one is a fault, reported here rather than as a null further on.
+    /// </summary>
+    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object yet.");
+
+    /// <summary>The owner, or null while the component is not yet added to an object.</summary>
+    internal SceneObject? AttachedTo
+    {
+        get => _owner;
+        set => _owner = value;
+    }
 
     public Engine Engine => Owner.Engine;
+
+    /// <summary>
+    /// The owner's engine log; a component that is not yet added (a scene builder setting it up)
+    /// reports to the running engine's, if any.
+    /// </summary>
+    internal GameLog? OwnerLog => _owner?.Engine.Log ?? (Engine.HasCurrent ? Engine.Current.Log : null);
 
     internal bool Awoken;
     internal bool EnableCalled;
@@ -26,7 +43,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (Owner is not null && Owner.IsLive && Owner.ActiveInHierarchy && Awoken)
+            if (_owner is not null && _owner.IsLive && _owner.ActiveInHierarchy && Awoken)
             {
                 if (value) Engine.Lifecycle.CallEnable(this);
                 else Engine.Lifecycle.CallDisable(this);
@@ -59,7 +76,7 @@ public abstract class Component : EngineObject
     internal Component CloneFor(SceneObject owner)
     {
         var copy = (Component)MemberwiseClone();
-        copy.Owner = owner;
+        copy._owner = owner;
         copy.IsDestroyed = false;
         copy.Awoken = false;
         copy.EnableCalled = false;
@@ -68,5 +85,5 @@ public abstract class Component : EngineObject
         return copy;
     }
 
-    public override string ToString() => $"{GetType().Name} on {Owner?.Path ?? "(unattached)"}";
+    public override string ToString() => $"{GetType().Name} on {_owner?.Path ?? "(unattached)"}";
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Fenquill.Platform;
 
 public sealed partial class SceneObject
@@ -8,8 +10,8 @@ public sealed partial class SceneObject
     /// <summary>Adds a component built by the caller (scene builders set its fields first).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Owner is not null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Path}'.");
-        component.Owner = this;
+        if (component.AttachedTo is { } owner) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{owner.Path}'.");
+        component.AttachedTo = this;
         _components.Add(component);
         if (IsLive && _activeInHierarchy) Engine.Lifecycle.OnComponentAdded(component);
         return component;
@@ -22,9 +24,9 @@ public sealed partial class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([MaybeNullWhen(false)] out T component) where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component is not null;
     }
 

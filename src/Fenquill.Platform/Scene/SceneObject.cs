@@ -54,9 +54,11 @@ public sealed partial class SceneObject : EngineObject
     public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
 
     /// <summary>Creates an object at run time in the active scene, or under <paramref name="parent"/>.</summary>
-    public static SceneObject Create(string name, SceneObject? parent = null)
+    public static SceneObject Create(string name, SceneObject? parent = null) => Create(parent?.Engine ?? Engine.Current, name, parent);
+
+    /// <summary>Creates an object in the active scene of <paramref name="engine"/>, or under <paramref name="parent"/>.</summary>
+    internal static SceneObject Create(Engine engine, string name, SceneObject? parent = null)
     {
-        var engine = parent?.Engine ?? Engine.Current;
         var scene = parent?.Scene ?? engine.Scenes.ActiveScene;
         var obj = new SceneObject(name, engine, scene, parent?.IsTemplate ?? false);
         obj.AttachInitially(parent);

@@ -30,7 +30,7 @@ public sealed class Button : Component
     /// <summary>The graphic that shows the tints; the image on the button's own object when not set.</summary>
     public Image? TargetGraphic
     {
-        get => _targetGraphic.Exists() ? _targetGraphic : Owner?.GetComponent<Image>();
+        get => _targetGraphic.Exists() ? _targetGraphic : AttachedTo?.GetComponent<Image>();
         set { _targetGraphic = value; ApplyTint(); }
     }
 
@@ -83,7 +83,7 @@ public sealed class Button : Component
 
     private void ApplyTint()
     {
-        if (Owner is null) return;
+        if (AttachedTo is null) return;
         var target = TargetGraphic;
         if (!ReferenceEquals(target, _tinted) && _tinted.Exists()) _tinted.Tint = Color.White;
         _tinted = target;

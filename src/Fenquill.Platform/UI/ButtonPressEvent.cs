@@ -44,7 +44,7 @@ public sealed class ButtonPressEvent
         try { action(); }
         catch (Exception e)
         {
-            if (Owner.Exists()) Owner.Engine.ReportFault(Owner, "OnClick", e);
+            if (Owner.Exists() && Owner.AttachedTo is not null) Owner.Engine.ReportFault(Owner, "OnClick", e);
             else if (Engine.HasCurrent) Engine.Current.Log.Exception(e, "Button press action");
         }
     }

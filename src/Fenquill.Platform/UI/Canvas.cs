@@ -23,7 +23,7 @@ public sealed class Canvas : Component
         {
             if (!(value.X > 0f) || !(value.Y > 0f) || float.IsInfinity(value.X) || float.IsInfinity(value.Y))
             {
-                LogWarning($"Canvas reference resolution {value} is not a positive size; keeping {_referenceResolution}.");
+                OwnerLog?.Warning($"Canvas reference resolution {value} is not a positive size; keeping {_referenceResolution}.");
                 return;
             }
             _referenceResolution = value;
@@ -90,10 +90,4 @@ public sealed class Canvas : Component
     private static bool IsNear(float a, float b) => MathF.Abs(a - b) <= 1e-5f * MathF.Max(1f, MathF.Abs(b));
 
     private static bool IsNear(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-6f;
-
-    private void LogWarning(string text)
-    {
-        if (Owner is not null) Engine.Log.Warning(text);
-        else if (Engine.HasCurrent) Engine.Current.Log.Warning(text);
-    }
 }

@@ -30,7 +30,7 @@ public sealed class GridLayout : Component
         {
             if (value < 1)
             {
-                if (Owner is not null) Engine.Log.Warning($"GridLayout on '{Owner.Path}': constraint count {value} is below 1; using 1.");
+                if (AttachedTo is not null) Engine.Log.Warning($"GridLayout on '{Owner.Path}': constraint count {value} is below 1; using 1.");
                 value = 1;
             }
             _constraintCount = value;

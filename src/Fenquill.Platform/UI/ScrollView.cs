@@ -19,7 +19,7 @@ public sealed class ScrollView : Component
     /// <summary>The clipping rectangle; the scroll view's own element when not set.</summary>
     public UiRect? Viewport
     {
-        get => _viewport.Exists() ? _viewport : Owner?.GetComponent<UiRect>();
+        get => _viewport.Exists() ? _viewport : AttachedTo?.GetComponent<UiRect>();
         set => _viewport = value;
     }
 

@@ -240,7 +240,7 @@ public sealed class UiRect : Component
 
     private void PlaceNow()
     {
-        if (Owner is null || !Owner.IsLive) return;
+        if (AttachedTo is not { IsLive: true }) return;
         PlaceUpward();
     }
 
