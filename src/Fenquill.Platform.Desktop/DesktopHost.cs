@@ -21,11 +21,11 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibFontMetrics? _fonts;
     private readonly RaylibRenderer? _renderer;
     private readonly ViewportFollower _viewport;
+    private readonly KeyQueue _keys = new();
     private bool _focused = true;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
-    private bool _backTapped;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -57,8 +57,8 @@ public sealed class DesktopHost : IDisposable
         _rasters = new SpriteRasterCache(_log);
         _spriteTextures = new SpriteTextures(_rasters);
         _fonts = new RaylibFontMetrics(_log);
-        _renderer = new RaylibRenderer(this, _log, _spriteTextures, _fonts);
-        Input = new RaylibInput(this);
+        _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
+        Input = new RaylibInput(_viewport, _keys);
         Audio = new RaylibAudioDevice(_log);
     }
 
@@ -73,8 +73,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Size of the game view (inside any bars), the engine's screen size.</summary>
     public int ViewWidth => _viewport.Viewport.Width;
     public int ViewHeight => _viewport.Viewport.Height;
-
-    internal GameViewport Viewport => _viewport.Viewport;
 
     /// <summary>Frames put on screen so far.</summary>
     public long FramesPresented { get; private set; }
@@ -114,7 +112,9 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
-            ReadKeyQueue();
+            _keys.Read();
+            // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
+            if (_keys.FullScreenToggled) ToggleBorderlessWindowed();
             UpdateViewport(engine);
             UpdateFocusAndPause(engine);
             ApplyFrameRate(engine);
@@ -160,33 +160,6 @@ public sealed class DesktopHost : IDisposable
         _renderer!.CaptureNextFrame(path);
         RunOneFrame(engine);
         return _renderer.LastCaptureWritten == true;
-    }
-
-    /// <summary>
-    /// An Escape tap that began and ended between two frames: the back key's release that the
-    /// key-state query alone would miss. Taken by the input source once.
-    /// </summary>
-    internal bool TakeBackTap()
-    {
-        bool tapped = _backTapped;
-        _backTapped = false;
-        return tapped;
-    }
-
-    private void ReadKeyQueue()
-    {
-        // The queue of keys pressed since the last frame also holds taps shorter than a frame.
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = false;
-        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
-        {
-            if (key == (int)KeyboardKey.F11) toggle = true;
-            else if (key == (int)KeyboardKey.Escape && !IsKeyDown(KeyboardKey.Escape) && !IsKeyReleased(KeyboardKey.Escape)) _backTapped = true;
-            else if (key is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
-            else if (alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) toggle = true;
-        }
-        // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
-        if (toggle) ToggleBorderlessWindowed();
     }
 
     private void UpdateViewport(Engine? engine)

@@ -9,7 +9,7 @@ namespace Fenquill.Platform.Desktop;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly DesktopHost _host;
+    private readonly ViewportFollower _viewport;
     private readonly GameLog _log;
     private readonly SpriteTextures _sprites;
     private readonly RaylibFontMetrics _fonts;
@@ -20,9 +20,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Texture2D _softDot;
     private string? _capturePath;
 
-    public RaylibRenderer(DesktopHost host, GameLog log, SpriteTextures sprites, RaylibFontMetrics fonts)
+    public RaylibRenderer(ViewportFollower viewport, GameLog log, SpriteTextures sprites, RaylibFontMetrics fonts)
     {
-        _host = host;
+        _viewport = viewport;
         _log = log;
         _sprites = sprites;
         _fonts = fonts;
@@ -41,7 +41,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Draw(Engine engine)
     {
-        var viewport = _host.Viewport;
+        var viewport = _viewport.Viewport;
         BeginDrawing();
         try
         {
@@ -69,7 +69,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Flips and negative scales turn quads around; nothing here is meant to be culled.
         Rlgl.DisableBackfaceCulling();
 
-        var camera = Camera.Main;
+        var camera = Camera.MainOf(engine);
         var background = camera?.Background ?? Color.Black;
         // Clear to the view's colour and paint only the bars: filling the view over a cleared
         // window would touch every pixel twice.

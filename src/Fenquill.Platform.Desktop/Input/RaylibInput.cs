@@ -10,16 +10,21 @@ namespace Fenquill.Platform.Desktop;
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
-    private readonly DesktopHost _host;
+    private readonly ViewportFollower _viewport;
+    private readonly KeyQueue _keys;
     private readonly TouchTracker _touches = new();
     private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
 
-    public RaylibInput(DesktopHost host) => _host = host;
+    public RaylibInput(ViewportFollower viewport, KeyQueue keys)
+    {
+        _viewport = viewport;
+        _keys = keys;
+    }
 
     public void Poll(InputState state)
     {
-        var viewport = _host.Viewport;
+        var viewport = _viewport.Viewport;
         var mouse = GetMousePosition();
         state.MousePosition = new Vector3(viewport.WindowToView(mouse.X, mouse.Y), 0f);
         for (int button = 0; button < 3; button++)
@@ -28,7 +33,7 @@ internal sealed class RaylibInput : IInputSource
             if (IsMouseButtonReleased((MouseButton)button)) state.SetButtonUp(button);
         }
         state.MouseWheel = GetMouseWheelMove();
-        if (IsKeyReleased(KeyboardKey.Escape) || _host.TakeBackTap()) state.BackKeyReleased = true;
+        if (IsKeyReleased(KeyboardKey.Escape) || _keys.TakeBackTap()) state.BackKeyReleased = true;
 
         int count = Math.Min(GetTouchPointCount(), TouchTracker.MaxTouches);
         for (int i = 0; i < count; i++)
