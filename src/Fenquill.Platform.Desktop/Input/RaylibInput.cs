@@ -34,6 +34,7 @@ internal sealed class RaylibInput : IInputSource
         }
         state.MouseWheel = GetMouseWheelMove();
         if (IsKeyReleased(KeyboardKey.Escape) || _keys.TakeBackTap()) state.BackKeyReleased = true;
+        if (IsKeyPressed(KeyboardKey.F3)) state.SetKeyDown(KeyCode.F3);
 
         int count = Math.Min(GetTouchPointCount(), TouchTracker.MaxTouches);
         for (int i = 0; i < count; i++)

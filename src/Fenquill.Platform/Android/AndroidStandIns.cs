@@ -1,6 +1,6 @@
 namespace Fenquill.Platform;
 
-/// <summary>The few Java classes our Android stand-in knows: enough for toasts through the plug-in or through android.widget.Toast.</summary>
+/// <summary>The few Java classes our Android stand-in (and its desktop form) knows: enough for toasts through the plug-in or through android.widget.Toast.</summary>
 internal static class AndroidStandIns
 {
     public const int LengthShort = 0;
@@ -34,8 +34,8 @@ internal static class AndroidStandIns
             {
                 if (method != "makeToast" || args.Length != 2) throw NoSuchMethod(className, method);
                 string text = Arg<string>(args, 0, method);
-                Arg<int>(args, 1, method);
-                bridge.RecordToast(text);
+                int length = Arg<int>(args, 1, method);
+                bridge.RecordToast(text, length);
                 return null;
             }
         }
@@ -55,16 +55,16 @@ internal static class AndroidStandIns
             if (method != "makeText" || args.Length != 3) return base.CallStatic(method, args);
             Arg<ContextPeer>(args, 0, method);
             var text = Arg<JavaString>(args, 1, method);
-            Arg<int>(args, 2, method);
-            return new ToastPeer(bridge, text.Value);
+            int length = Arg<int>(args, 2, method);
+            return new ToastPeer(bridge, text.Value, length);
         }
 
-        private sealed class ToastPeer(JavaBridge bridge, string text) : IJavaObjectStandIn
+        private sealed class ToastPeer(JavaBridge bridge, string text, int length) : IJavaObjectStandIn
         {
             public object? Call(string method, object?[] args)
             {
                 if (method != "show") throw NoSuchMethod("android.widget.Toast", method);
-                bridge.RecordToast(text);
+                bridge.RecordToast(text, length);
                 return null;
             }
         }

@@ -1,10 +1,14 @@
+using System.Collections.Concurrent;
+
 namespace Fenquill.Platform;
 
 /// <summary>
 /// Our stand-in for the Java bridge of an Android build. On Android (as the device facts say)
-/// it knows a few classes: the player activity, android.widget.Toast, java.lang.String and the
-/// toast plug-in named by a setting. Elsewhere there is no Java runtime and every call fails
-/// with a <see cref="JavaBridgeException"/>. It counts the references the game holds, so a
+/// and in its desktop form it knows a few classes: the player activity, android.widget.Toast,
+/// java.lang.String and the toast plug-in named by a setting. The activity's "UI thread" is a
+/// thread of its own, as on a phone. A toast shown there is recorded and handed to the game,
+/// which draws it (<see cref="TryTakeToast"/>). On iPhone there is no Java runtime and every call
+/// fails with a <see cref="JavaBridgeException"/>. It counts the references the game holds, so a
 /// test can see that each one was released.
 /// </summary>
 public sealed class JavaBridge
@@ -17,6 +21,7 @@ public sealed class JavaBridge
     private readonly Engine _engine;
     private readonly Dictionary<string, JavaClassStandIn> _classes = new(StringComparer.Ordinal);
     private readonly List<string> _shownToasts = new();
+    private readonly ConcurrentQueue<ShownToast> _toastsToDraw = new();
     private int _liveReferences;
     private AndroidUiThread? _uiThread;
 
@@ -28,8 +33,8 @@ public sealed class JavaBridge
 
     public static JavaBridge For(Engine engine) => engine.GetService(static e => new JavaBridge(e));
 
-    /// <summary>There is a Java runtime to call: the device is an Android one.</summary>
-    public bool HasJavaRuntime => _engine.Device.Platform == RuntimePlatform.Android;
+    /// <summary>There is a Java runtime to call: the device is an Android one, or the desktop with its stand-in.</summary>
+    public bool HasJavaRuntime => _engine.Device.Platform is RuntimePlatform.Android or RuntimePlatform.Desktop;
 
     /// <summary>Bridge references made and not yet released.</summary>
     public int LiveReferenceCount => Volatile.Read(ref _liveReferences);
@@ -48,9 +53,14 @@ public sealed class JavaBridge
 
     internal GameLog Log => _engine.Log;
 
-    internal void RecordToast(string text)
+    /// <summary>The oldest toast shown and not yet drawn by the game; called on the main thread.</summary>
+    public bool TryTakeToast(out ShownToast toast) => _toastsToDraw.TryDequeue(out toast);
+
+    /// <summary>On whatever thread showed it (the UI thread for android.widget.Toast).</summary>
+    internal void RecordToast(string text, int length)
     {
         lock (_shownToasts) _shownToasts.Add(text);
+        _toastsToDraw.Enqueue(new ShownToast(text, length == AndroidStandIns.LengthLong ? ShownToast.LongSeconds : ShownToast.ShortSeconds));
         _engine.Log.Info("Toast: " + text);
     }
 

@@ -99,6 +99,7 @@ public sealed class HeadlessHost : IDisposable
     public void PointerUp(float x, float y) => _input.Queue(s => { s.MousePosition = new Vector3(x, y, 0); s.SetButtonUp(0); });
     public void Touch(TouchPhase phase, float x, float y, int finger = 0) => _input.Queue(s => s.AddTouch(new Touch(finger, phase, new Vector2(x, y))));
     public void PressBack() => _input.Queue(s => s.BackKeyReleased = true);
+    public void PressKey(KeyCode key) => _input.Queue(s => s.SetKeyDown(key));
     public void Wheel(float amount) => _input.Queue(s => s.MouseWheel = amount);
 
     /// <summary>Press at a point, drag to another over <paramref name="moveFrames"/> frames, release there.</summary>

@@ -14,6 +14,8 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
 
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
     /// <summary>The back key (Escape on desktop) was released in this frame.</summary>
     public static bool BackKeyReleased => State.BackKeyReleased;
 

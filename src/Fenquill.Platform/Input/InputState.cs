@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _buttonUp = new bool[3];
     private readonly bool[] _buttonHeld = new bool[3];
+    private readonly bool[] _keyDown = new bool[Enum.GetValues<KeyCode>().Length];
 
     public int TouchCount => MultiTouchEnabled ? _touches.Count : Math.Min(1, _touches.Count);
     public Touch GetTouch(int index) => _touches[index];
@@ -30,12 +31,17 @@ public sealed class InputState
     public void SetButtonUp(int button) { _buttonUp[button] = true; _buttonHeld[button] = false; }
     public void AddTouch(Touch touch) => _touches.Add(touch);
 
+    /// <summary>The key went down in this frame.</summary>
+    public bool GetKeyDown(KeyCode key) => _keyDown[(int)key];
+    public void SetKeyDown(KeyCode key) => _keyDown[(int)key] = true;
+
     /// <summary>Clears what lasts one frame; held buttons and the mouse position stay.</summary>
     internal void EndFrame()
     {
         _touches.Clear();
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
+        Array.Clear(_keyDown);
         BackKeyReleased = false;
         MouseWheel = 0;
     }

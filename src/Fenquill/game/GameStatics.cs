@@ -17,5 +17,7 @@ public static class GameStatics
         GameManager.instance = null;
         DuckSpawner.instance = null;
         ChangingSprites.instance = null;
+        Fenquill.Feedback.ShowToast.instance = null;
+        Fenquill.UI.FrameRateSwitch.shown = false;
     }
 }

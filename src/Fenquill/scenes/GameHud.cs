@@ -1,12 +1,14 @@
 using System.Numerics;
 using Fenquill.Game;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
 /// <summary>
 /// The heads-up display of the "Game" scene: three hearts and the score plaque at the top left,
 /// the power-arrow button at the bottom right, and the reward-video loading panel (hidden).
+/// Each group hangs on a corner of the screen pinned by <see cref="Align"/>.
 /// </summary>
 internal sealed class GameHud
 {
@@ -24,6 +26,9 @@ internal sealed class GameHud
 
         Canvas = scene.CreateObject("HUDCanvas");
         Canvas.AddComponent(new Canvas { SortingOrder = 10 });
+        TopLeftCorner = Corner(scene, "TopLeftCorner", Align.Alignment.UpperLeft);
+        TopRightCorner = Corner(scene, "TopRightCorner", Align.Alignment.UpperRight);
+        BottomRightCorner = Corner(scene, "BottomRightCorner", Align.Alignment.LowerRight);
 
         BuildLives(scene);
         BuildScore(scene);
@@ -32,6 +37,11 @@ internal sealed class GameHud
     }
 
     public SceneObject Canvas { get; }
+
+    /// <summary>Zero-size elements on the screen's corners; the HUD's groups are laid out from them.</summary>
+    public SceneObject TopLeftCorner { get; }
+    public SceneObject TopRightCorner { get; }
+    public SceneObject BottomRightCorner { get; }
     public Sprite LitHeart { get; }
     public Sprite DimHeart { get; }
 
@@ -41,9 +51,19 @@ internal sealed class GameHud
     public SceneObject PowerArrowButton { get; }
     public SceneObject RewardVidLoader { get; }
 
+    // Anchored where it is pinned, so the layout keeps it on its corner when the window is resized.
+    private SceneObject Corner(Scene scene, string name, Align.Alignment alignment)
+    {
+        int i = (int)alignment;
+        var anchor = new Vector2(i % 3 * 0.5f, 1f - i / 3 * 0.5f);
+        var corner = GameArt.UiObject(scene, name, Canvas, anchor, anchor, Vector2.Zero, Vector2.Zero);
+        corner.AddComponent(new Align { alignment = alignment });
+        return corner;
+    }
+
     private void BuildLives(Scene scene)
     {
-        var lives = GameArt.UiObject(scene, "Lives", Canvas, TopLeft, TopLeft, new Vector2(20f, -14f), new Vector2(200f, 58f));
+        var lives = GameArt.UiObject(scene, "Lives", TopLeftCorner, TopLeft, TopLeft, new Vector2(20f, -14f), new Vector2(200f, 58f));
         string[] names = { "FirstLife", "SecondLife", "ThirdLife" };
         for (int i = 0; i < Lives.Length; i++)
         {
@@ -56,25 +76,28 @@ internal sealed class GameHud
 
     private void BuildScore(Scene scene)
     {
-        var plaque = GameArt.UiObject(scene, "ScorePlaque", Canvas, TopLeft, TopLeft, new Vector2(16f, -78f), new Vector2(250f, 67f));
+        var plaque = GameArt.UiObject(scene, "ScorePlaque", TopLeftCorner, TopLeft, TopLeft, new Vector2(16f, -78f), new Vector2(250f, 67f));
         GameArt.AddImage(plaque, "ui/score_plaque.svg");
+        plaque.AddComponent(GameLook.PanelShade());
         // Inside the plaque's cream field, dark on light so it reads over any scenery.
         var label = GameArt.UiFill(scene, "ScoreText", plaque);
         label.AddComponent(new Text
         {
             Value = "Score: 0",
             FontSize = 30,
-            Color = Color.FromHex(0x5B3414),
+            Color = Color.White,
             Alignment = TextAlignment.MiddleCenter,
             Wrap = false,
             RaycastTarget = false,
         });
+        label.AddComponent(new UITextGradient { m_color1 = Color.FromHex(0x7A4A1E), m_color2 = Color.FromHex(0x4A2608) });
     }
 
     private SceneObject BuildPowerButton(Scene scene, BowController bow)
     {
-        var button = GameArt.UiObject(scene, "PowerArrowButton", Canvas, BottomRight, BottomRight, new Vector2(-24f, 24f), new Vector2(120f, 120f));
+        var button = GameArt.UiObject(scene, "PowerArrowButton", BottomRightCorner, BottomRight, BottomRight, new Vector2(-24f, 24f), new Vector2(120f, 120f));
         GameArt.AddImage(button, "ui/button_round.svg");
+        button.AddComponent(GameLook.ButtonShade());
         button.AddComponent<Button>().OnClick.AddPersistentListener(bow.ArrowPower);
         var icon = GameArt.UiFill(scene, "Icon", button);
         GameArt.AddImage(icon, "ui/icon_power_arrow.svg", raycastTarget: false);
@@ -86,7 +109,8 @@ internal sealed class GameHud
         var panel = GameArt.UiFill(scene, "RewardVidLoader", Canvas);
         panel.SetActive(false);
         panel.AddComponent(new Image { Color = Color.Black.WithAlpha(0.6f) });
-        var label = GameArt.UiFill(scene, "Label", panel);
+        GameLook.Spinner(scene, panel, new Vector2(0f, 40f));
+        var label = GameArt.UiObject(scene, "Label", panel, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(600f, 60f));
         label.AddComponent(new Text
         {
             Value = "Loading video…",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenquill.Sounds;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
@@ -39,7 +40,11 @@ internal sealed class GameOverScreen
         panel.AddComponent(new AudioSource { Clip = GameSounds.GameOver, PlayOnAwake = true, Volume = 0.9f });
         var board = GameArt.UiObject(scene, "Board", panel, Centre, Centre, Vector2.Zero, new Vector2(760f, 560f));
         GameArt.AddImage(board, "ui/panel.svg");
-        Label(scene, "Title", board, new Vector2(0f, 200f), new Vector2(600f, 80f), "Game Over", 54, Cream);
+        board.AddComponent(GameLook.PanelShade());
+        // Marks the board the game-over sound and panel come in with; it moves nothing itself.
+        board.AddComponent<ScaleInOut>();
+        var title = Label(scene, "Title", board, new Vector2(0f, 200f), new Vector2(600f, 80f), "Game Over", 54, Color.White);
+        title.Owner.AddComponent(GameLook.TitleCorners());
 
         var scroll = GameArt.UiObject(scene, "GameOverScrollView", board, Centre, Centre, new Vector2(0f, -132f), new Vector2(380f, 210f));
         scroll.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
@@ -61,14 +66,17 @@ internal sealed class GameOverScreen
         Dim(exit);
         var exitBoard = GameArt.UiObject(scene, "Board", exit, Centre, Centre, Vector2.Zero, new Vector2(600f, 420f));
         GameArt.AddImage(exitBoard, "ui/panel.svg");
-        Label(scene, "Question", exitBoard, new Vector2(0f, 70f), new Vector2(520f, 120f), "Leave this game?", 46, Ink);
+        exitBoard.AddComponent(GameLook.PanelShade());
+        var question = Label(scene, "Question", exitBoard, new Vector2(0f, 70f), new Vector2(520f, 120f), "Leave this game?", 46, Color.White);
+        question.Owner.AddComponent(new UITextGradient { m_color1 = Color.FromHex(0x7A4A1E), m_color2 = Ink });
         var yes = WideButton(scene, "ExitYesButton", exitBoard, new Vector2(-130f, -100f), "ui/button_wide.svg", "Yes", width: 230f);
         var no = WideButton(scene, "ExitNoButton", exitBoard, new Vector2(130f, -100f), "ui/button_wide_blue.svg", "No", width: 230f);
 
         var loading = GameArt.UiFill(scene, "loadingAdPanel", canvas);
         loading.SetActive(false);
         Dim(loading);
-        Label(scene, "Loading", loading, Vector2.Zero, new Vector2(600f, 90f), "Loading…", 48, Cream);
+        GameLook.Spinner(scene, loading, new Vector2(0f, 50f));
+        Label(scene, "Loading", loading, new Vector2(0f, -70f), new Vector2(600f, 90f), "Loading…", 48, Cream);
 
         return new GameOverScreen
         {
@@ -91,6 +99,7 @@ internal sealed class GameOverScreen
     {
         var home = GameArt.UiObject(scene, "HomeButton", hudCanvas, Vector2.One, Vector2.One, new Vector2(-22f, -16f), new Vector2(92f, 92f));
         GameArt.AddImage(home, "ui/button_round.svg");
+        home.AddComponent(GameLook.ButtonShade());
         var icon = GameArt.UiObject(scene, "Icon", home, Centre, Centre, Vector2.Zero, new Vector2(56f, 56f));
         GameArt.AddImage(icon, "ui/icon_home.svg", raycastTarget: false);
         return WithClick(home.AddComponent<Button>());
@@ -103,6 +112,7 @@ internal sealed class GameOverScreen
     {
         var obj = GameArt.UiObject(scene, name, parent, new Vector2(0.5f, parent.Name == "Content" ? 1f : 0.5f), Centre, position, new Vector2(width, width * 110f / 360f));
         GameArt.AddImage(obj, art);
+        obj.AddComponent(GameLook.ButtonShade());
         Label(scene, "Caption", obj, new Vector2(0f, 4f), new Vector2(width - 30f, 70f), caption, 34, Cream);
         return WithClick(obj.AddComponent<Button>());
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenquill.Sounds;
 using Fenquill.Game;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
@@ -72,11 +73,13 @@ public static class GameScene
             Bow = bow,
             ArrowParent = arrowParent,
             HudCanvas = hud.Canvas,
+            HudTopRight = hud.TopRightCorner,
             ArrowTemplate = arrowTemplate,
             ArrowHeadPart = arrowTemplate.GetChild(1),
             ArrowPowerPart = arrowTemplate.GetChild(3),
             FrontGrassCanvas = frontGrass,
         });
+        GameOverlay.Ensure(scene);
     }
 
     private static SceneObject BuildCamera(Scene scene)
@@ -91,6 +94,8 @@ public static class GameScene
     {
         var scenery = scene.CreateObject("Scenery");
         var sky = GameArt.SpriteObject(scene, "Sky", scenery, "scenery/sky.svg", Vector3.Zero, GameArt.SkyOrder);
+        // Filled exactly: the sky's gradient runs to the view's edges on every screen shape.
+        sky.AddComponent(new AutoStretchSprite { KeepAspectRatio = false });
         GameArt.SpriteObject(scene, "Clouds", scenery, "scenery/clouds.svg", new Vector3(0f, 2.8f, 0f), GameArt.CloudsOrder);
         GameArt.SpriteObject(scene, "Hills", scenery, "scenery/hills.svg", new Vector3(0f, -2.75f, 0f), GameArt.HillsOrder);
         GameArt.SpriteObject(scene, "Trees", scenery, "scenery/trees.svg", new Vector3(0f, -2.5f, 0f), GameArt.TreesOrder);

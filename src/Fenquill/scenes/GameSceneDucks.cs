@@ -2,6 +2,7 @@ using System.Numerics;
 using Fenquill.Sounds;
 using Fenquill.Game;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
@@ -37,7 +38,7 @@ public static class GameSceneDucks
         parts.ArrowPowerPart.AddComponent(HitScript(new ArrowPower(), bowController, effects));
 
         var screen = GameOverScreen.Build(scene);
-        var home = GameOverScreen.HomeButton(scene, parts.HudCanvas);
+        var home = GameOverScreen.HomeButton(scene, parts.HudTopRight);
 
         var spawnerObject = scene.CreateObject("DuckSpawner");
         spawnerObject.AddComponent(new DuckSpawner
@@ -56,7 +57,10 @@ public static class GameSceneDucks
             lifeDuckAnimRight = rightLife.Animator,
         });
 
-        var manager = scene.CreateObject("GameManager").AddComponent(new GameManager
+        var managerObject = scene.CreateObject("GameManager");
+        // Where an analytics SDK would hook the game's events; this build sends nothing.
+        managerObject.AddComponent<FBAnalytics>();
+        var manager = managerObject.AddComponent(new GameManager
         {
             CurrentScore = screen.CurrentScore,
             HighScore = screen.HighScore,

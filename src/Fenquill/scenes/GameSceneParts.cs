@@ -19,6 +19,9 @@ public sealed class GameSceneParts
     /// <summary>The canvas of the heads-up display (score, lives, buttons).</summary>
     public required SceneObject HudCanvas { get; init; }
 
+    /// <summary>The heads-up display's pinned top-right corner, where the home button hangs.</summary>
+    public required SceneObject HudTopRight { get; init; }
+
     /// <summary>The arrow template every nocked arrow is copied from.</summary>
     public required SceneObject ArrowTemplate { get; init; }
 

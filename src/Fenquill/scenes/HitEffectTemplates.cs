@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenquill.Sounds;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
@@ -100,12 +101,13 @@ internal sealed class HitEffectTemplates
     private static SceneObject Popup(Scene scene, string name, string art, AudioClip? sound)
     {
         var popup = scene.CreateTemplate(name);
-        // The animator moves the picture, not the popup, so the popup stays where the hit was.
+        // The popup floats up from the hit; its animator pops and fades the picture.
+        popup.AddComponent<MoveupScore>();
         var picture = scene.CreateObject("Picture", popup);
+        picture.LocalPosition = new Vector3(0f, 0.2f, 0f);
         picture.LocalScale = new Vector3(0.9f, 0.9f, 1f);
         GameArt.AddSprite(picture, art, GameArt.EffectOrder + 5);
         var rise = new AnimationClip("Rise", loop: false, length: 1f)
-            .AnimatePosition("Picture", Interpolation.Smooth, (0f, new Vector2(0f, 0.2f)), (1f, new Vector2(0f, 1.2f)))
             .AnimateScale("Picture", Interpolation.Smooth, (0f, new Vector3(0.5f, 0.5f, 1f)), (0.15f, new Vector3(1f, 1f, 1f)), (1f, new Vector3(0.9f, 0.9f, 1f)))
             .AnimateAlpha("Picture", Interpolation.Linear, (0f, 1f), (0.6f, 1f), (1f, 0f));
         popup.AddComponent(new Animator { Controller = AnimatorController.Single("Rise", rise) });

@@ -14,9 +14,9 @@ public class AndroidBridgeTests
     }
 
     [Fact]
-    public void On_desktop_makeToast_fails_releases_its_bridge_reference_and_lets_the_failure_through()
+    public void On_iPhone_makeToast_fails_releases_its_bridge_reference_and_lets_the_failure_through()
     {
-        using var host = HostOn(RuntimePlatform.Desktop);
+        using var host = HostOn(RuntimePlatform.IPhone);
         var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
         var bridge = JavaBridge.For(host.Engine);
 
@@ -26,16 +26,20 @@ public class AndroidBridgeTests
         Assert.Empty(bridge.ShownToasts);
     }
 
-    [Fact]
-    public void On_android_makeToast_reaches_the_plug_in_with_the_text_and_releases_the_reference()
+    [Theory]
+    [InlineData(RuntimePlatform.Android)]
+    [InlineData(RuntimePlatform.Desktop)]
+    public void makeToast_reaches_the_plug_in_with_the_text_and_releases_the_reference(RuntimePlatform platform)
     {
-        using var host = HostOn(RuntimePlatform.Android);
+        using var host = HostOn(platform);
         var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
         var bridge = JavaBridge.For(host.Engine);
 
         manager.makeToast("Three ducks!", 1);
         Assert.Equal(["Three ducks!"], bridge.ShownToasts);
         Assert.Equal(0, bridge.LiveReferenceCount);
+        Assert.True(bridge.TryTakeToast(out var drawn));
+        Assert.Equal(new ShownToast("Three ducks!", ShownToast.LongSeconds), drawn);
     }
 
     [Fact]
