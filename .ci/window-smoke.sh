@@ -1,8 +1,16 @@
 #!/usr/bin/env bash
-# Opens the real game window for a few seconds (under Xvfb when there is no display) and
-# fails if the window did not open, the game failed, or the last frame is blank.
+# Opens the real game window for a few seconds (under Xvfb when there is no display), clicks one
+# button with a zero-length click, and fails if the window did not open, the click did not act,
+# the game failed, or the last frame is blank.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+
+# The click: a button of the first scene, in window pixels of the 1280x720 window (origin top-left),
+# and the line the game logs when that button acts. A different first scene changes only these.
+click_button="the Home button of the Game scene"
+click_x=1212
+click_y=62
+click_acted="Button pressed: HUDCanvas/HomeButton"
 
 work="$(mktemp -d)"
 xvfb_pid=""
@@ -35,7 +43,15 @@ dotnet build tools/Fenquill.ShotCheck -c Release -v quiet -nologo
 shot="$work/last-frame.png"
 status=0
 timeout 120 dotnet run --no-build --project src/Fenquill -c Release -- \
-  --quit-after-seconds 4 --screenshot "$shot" --data-folder "$work/data" >"$work/game.out" 2>&1 || status=$?
+  --quit-after-seconds 6 --screenshot "$shot" --data-folder "$work/data" >"$work/game.out" 2>&1 &
+game_pid=$!
+# A press and release sent back to back, as a quick click or a touchpad tap arrives.
+window="$(timeout 60 xdotool search --sync --name '^Fenquill$' 2>/dev/null | head -1 || true)"
+if [ -n "$window" ]; then
+  sleep 2
+  xdotool mousemove --window "$window" "$click_x" "$click_y" click 1 || true
+fi
+wait "$game_pid" || status=$?
 log="$work/data/fenquill.log"
 
 if [ "$status" -ne 0 ]; then
@@ -48,6 +64,16 @@ if grep -q "window could not be opened" "$log" "$work/game.out" 2>/dev/null; the
   cat "$work/game.out" >&2
   exit 1
 fi
+if [ -z "$window" ]; then
+  echo "smoke: no game window appeared to click" >&2
+  cat "$work/game.out" >&2
+  exit 1
+fi
+if ! grep -qF "$click_acted" "$log"; then
+  echo "smoke: a zero-length click on $click_button did not act (no \"$click_acted\" in the log)" >&2
+  exit 1
+fi
+echo "smoke: a zero-length click on $click_button acted"
 if grep -q "\[error\]" "$log" 2>/dev/null; then
   echo "smoke: errors in the game log:"
   grep "\[error\]" "$log" | head -20

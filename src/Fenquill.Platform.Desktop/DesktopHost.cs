@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         _spriteTextures = new SpriteTextures(_rasters);
         _fonts = new RaylibFontMetrics(_log);
         _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
-        Input = new RaylibInput(_viewport, _keys);
+        Input = new RaylibInput(_viewport, _keys, _log);
         Audio = new RaylibAudioDevice(_log);
     }
 
@@ -143,6 +143,7 @@ public sealed class DesktopHost : IDisposable
             _fonts?.Dispose();
             _rasters?.Dispose();
             Audio.Dispose();
+            GlfwMouseButtons.Uninstall();
             CloseWindow();
         }
         if (_ownsLog) _log.Dispose();

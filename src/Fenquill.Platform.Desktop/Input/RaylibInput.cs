@@ -12,14 +12,20 @@ internal sealed class RaylibInput : IInputSource
 {
     private readonly ViewportFollower _viewport;
     private readonly KeyQueue _keys;
+    private readonly MouseButtonQueue _buttons = new();
+    private readonly bool _buttonEvents;
     private readonly TouchTracker _touches = new();
     private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
 
-    public RaylibInput(ViewportFollower viewport, KeyQueue keys)
+    /// <summary>Made once the window is open: the mouse buttons then come from the window's events.</summary>
+    public RaylibInput(ViewportFollower viewport, KeyQueue keys, GameLog log)
     {
         _viewport = viewport;
         _keys = keys;
+        _buttonEvents = GlfwMouseButtons.TryInstall(_buttons, out string reason);
+        if (_buttonEvents) log.Debug("Mouse buttons are read from the window's events.");
+        else log.Debug("Mouse buttons are read once a frame (" + reason + "); a click shorter than a frame can be missed.");
     }
 
     public void Poll(InputState state)
@@ -27,11 +33,15 @@ internal sealed class RaylibInput : IInputSource
         var viewport = _viewport.Viewport;
         var mouse = GetMousePosition();
         state.MousePosition = new Vector3(viewport.WindowToView(mouse.X, mouse.Y), 0f);
-        for (int button = 0; button < 3; button++)
+        if (!_buttonEvents)
         {
-            if (IsMouseButtonPressed((MouseButton)button)) state.SetButtonDown(button);
-            if (IsMouseButtonReleased((MouseButton)button)) state.SetButtonUp(button);
+            for (int button = 0; button < MouseButtonQueue.ButtonCount; button++)
+            {
+                if (IsMouseButtonPressed((MouseButton)button)) _buttons.Add(button, pressed: true);
+                if (IsMouseButtonReleased((MouseButton)button)) _buttons.Add(button, pressed: false);
+            }
         }
+        _buttons.ApplyTo(state);
         state.MouseWheel = GetMouseWheelMove();
         if (IsKeyReleased(KeyboardKey.Escape) || _keys.TakeBackTap()) state.BackKeyReleased = true;
         if (IsKeyPressed(KeyboardKey.F3)) state.SetKeyDown(KeyCode.F3);

@@ -31,11 +31,16 @@ public sealed class GameLog : IDisposable
 
     public bool EchoToStandardError { get; set; }
 
+    /// <summary>The least level echoed to standard error; debug lines go to the file and the kept lines only.</summary>
+    public LogLevel EchoLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Full path of the open log file, or null when logging to memory and stderr only.</summary>
     public string? FilePath { get; private set; }
 
     /// <summary>A snapshot of the kept lines, oldest first.</summary>
     public IReadOnlyList<LogLine> Lines => CopyLines();
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
@@ -52,7 +57,7 @@ public sealed class GameLog : IDisposable
         lock (_gate)
         {
             Keep(new LogLine(level, text));
-            if (EchoToStandardError)
+            if (EchoToStandardError && level >= EchoLevel)
             {
                 Console.Error.WriteLine(LevelTag(level) + " " + text);
             }
@@ -176,6 +181,7 @@ public sealed class GameLog : IDisposable
     {
         LogLevel.Warning => "[warning]",
         LogLevel.Error => "[error]",
+        LogLevel.Debug => "[debug]",
         _ => "[info]",
     };
 }

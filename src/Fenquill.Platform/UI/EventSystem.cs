@@ -133,7 +133,11 @@ public sealed class EventSystem : IFrameSystem
             ReleasePointer();
             UpdateTints(hovered, null);
             // A down and an up on the same topmost button, still interactable: a press.
-            if (pressed.Exists() && ReferenceEquals(pressed, topButton) && pressed.Interactable) pressed.Press();
+            if (pressed.Exists() && ReferenceEquals(pressed, topButton) && pressed.Interactable)
+            {
+                _engine.Log.Debug("Button pressed: " + pressed.Owner.Path);
+                pressed.Press();
+            }
             return;
         }
         UpdateTints(hovered, _pressed.Exists() && ReferenceEquals(_pressed, topButton) ? _pressed : null);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fenquill.Platform.Desktop;
 
-namespace Fenquill.Tests.Rendering;
+namespace Fenquill.Tests.Input;
 
 public class TouchTrackerTests
 {
