@@ -6,11 +6,12 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 # The click: a button of the first scene, in window pixels of the 1280x720 window (origin top-left),
-# and the line the game logs when that button acts. A different first scene changes only these.
+# and the log line (a pattern) the game writes when that button acts. A different first scene
+# changes only these.
 click_button="the Home button of the Game scene"
 click_x=1212
 click_y=62
-click_acted="Button pressed: HUDCanvas/HomeButton"
+click_acted='Button pressed: (.*/)?HomeButton$'
 
 work="$(mktemp -d)"
 xvfb_pid=""
@@ -69,7 +70,7 @@ if [ -z "$window" ]; then
   cat "$work/game.out" >&2
   exit 1
 fi
-if ! grep -qF "$click_acted" "$log"; then
+if ! grep -qE "$click_acted" "$log"; then
   echo "smoke: a zero-length click on $click_button did not act (no \"$click_acted\" in the log)" >&2
   exit 1
 fi

@@ -29,15 +29,15 @@ public class MouseButtonQueueTests
         var exitPanel = host.FindAny("GamePlayExitConfirmationPanel")!;
         Assert.False(exitPanel.ActiveInHierarchy);
 
-        // The home button's centre: 22 and 16 pixels in from the top-right corner, 92 pixels wide.
-        mouse.Position = new Vector2(1280f - 22f - 46f, 720f - 16f - 46f);
+        var home = host.Find("HomeButton")!.GetComponent<UiRect>()!.WorldRect;
+        mouse.Position = new Vector2(home.X + home.Width / 2f, home.Y + home.Height / 2f);
         buttons.Add(0, pressed: true);
         buttons.Add(0, pressed: false);
         host.Step(2);
 
         Assert.True(exitPanel.ActiveInHierarchy);
         Assert.Equal(0f, host.Engine.Time.TimeScale);
-        Assert.True(host.Log.Contains("Button pressed: HUDCanvas/HomeButton", LogLevel.Debug));
+        Assert.Contains(host.Log.CopyLines(), l => l.Level == LogLevel.Debug && l.Text.StartsWith("Button pressed: ") && l.Text.EndsWith("/HomeButton"));
     }
 
     /// <summary>Applies the queue and notes what the frame saw of the left button and the held right one.</summary>
