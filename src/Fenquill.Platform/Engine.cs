@@ -41,6 +41,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         MainThread = new MainThreadQueue();
         Links = new LinkOpener(options.UrlOpener ?? new RecordingUrlOpener(), Log, Settings);
+        Video = options.Video ?? new RecordingVideoService();
         _current = this;
     }
 
@@ -67,6 +68,9 @@ public sealed class Engine
 
     /// <summary>Opens mail, web and store links, after checking them.</summary>
     public LinkOpener Links { get; }
+
+    /// <summary>Decodes what video players play: ffmpeg in the game, a recording service headless.</summary>
+    public IVideoService Video { get; }
     public IPhysicsWorld Physics { get; set; } = new NoPhysics();
     public IRenderer Renderer { get; set; } = new NoRenderer();
 

@@ -15,4 +15,7 @@ public sealed class EngineOptions
 
     /// <summary>What opens links; headless, one that only records them.</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>What decodes videos; headless, a recording service that decodes nothing by itself.</summary>
+    public IVideoService? Video { get; init; }
 }

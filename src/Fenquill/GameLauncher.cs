@@ -96,6 +96,7 @@ public static class GameLauncher
             ScreenHeight = desktop?.ViewHeight ?? 720,
             // Headless runs only record the links they would open.
             UrlOpener = desktop is null ? null : new DesktopUrlOpener(log),
+            Video = new FfmpegVideoService(log, settings),
         });
 
     private static void StartGame(Engine engine, CommandLineOptions options)

@@ -4,7 +4,7 @@ using Svg.Skia;
 namespace Fenquill.ArtPreview;
 
 /// <summary>One SVG file turned into a Skia picture, with the size its root element declares.</summary>
-internal sealed class SvgArt : IDisposable
+public sealed class SvgArt : IDisposable
 {
     private readonly SKSvg _svg;
 

@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly ScriptedInput _input = new();
 
     public HeadlessHost(int seed = 1, float frameTime = 1f / 60f, int screenWidth = 1280, int screenHeight = 720,
-        string? dataFolder = null, GameSettings? settings = null, DeviceFacts? device = null)
+        string? dataFolder = null, GameSettings? settings = null, DeviceFacts? device = null, Func<GameLog, IVideoService>? video = null)
     {
         FrameTime = frameTime;
         var log = new GameLog(dataFolder, echoToStandardError: false);
@@ -27,6 +27,8 @@ public sealed class HeadlessHost : IDisposable
             Device = device ?? new DeviceFacts(dataFolder),
             Audio = new HeadlessAudioDevice(),
             InputSource = _input,
+            // Decodes nothing by itself unless a test brings a real service.
+            Video = video?.Invoke(log),
         });
     }
 
@@ -37,6 +39,9 @@ public sealed class HeadlessHost : IDisposable
     public GameLog Log => Engine.Log;
     public HeadlessAudioDevice Audio => (HeadlessAudioDevice)Engine.Audio;
     public DeviceFacts Device => Engine.Device;
+
+    /// <summary>The recording video service, when the test did not bring another.</summary>
+    public RecordingVideoService? Videos => Engine.Video as RecordingVideoService;
 
     /// <summary>The links the game opened (after their check), oldest first.</summary>
     public IReadOnlyList<string> OpenedLinks => ((RecordingUrlOpener)Engine.Links.Opener).Opened;

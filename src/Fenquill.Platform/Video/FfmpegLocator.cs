@@ -1,0 +1,27 @@
+namespace Fenquill.Platform;
+
+/// <summary>Finds the ffmpeg program: the setting's path when given, else the first one on the PATH.</summary>
+public static class FfmpegLocator
+{
+    public const string PathSetting = "Video:FfmpegPath";
+
+    public static string? Find(string? configuredPath)
+    {
+        if (!string.IsNullOrWhiteSpace(configuredPath)) return File.Exists(configuredPath) ? Path.GetFullPath(configuredPath) : null;
+        string name = OperatingSystem.IsWindows() ? "ffmpeg.exe" : "ffmpeg";
+        var paths = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var folder in paths.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                var candidate = Path.Combine(folder, name);
+                if (File.Exists(candidate)) return candidate;
+            }
+            catch (ArgumentException)
+            {
+                // A PATH entry that is no path is skipped.
+            }
+        }
+        return null;
+    }
+}

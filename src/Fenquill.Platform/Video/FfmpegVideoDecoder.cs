@@ -1,0 +1,266 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// One player's decoding through ffmpeg. Each preparation starts a session: an ffmpeg process
+/// and a worker thread that reads its raw frames into a buffer of the session's own and paces
+/// them at 30 a second once playing. The newest whole frame waits in a mailbox; the main thread
+/// swaps it into the texture. Three buffers change hands and none is made per frame.
+/// </summary>
+internal sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    private readonly string? _ffmpeg;
+    private readonly GameLog _log;
+    private readonly object _gate = new();
+    private Session? _session;
+    private byte[]? _mailbox;
+    private bool _mailboxFull;
+
+    public FfmpegVideoDecoder(string? ffmpeg, GameLog log)
+    {
+        _ffmpeg = ffmpeg;
+        _log = log;
+    }
+
+    public bool IsPrepared => Volatile.Read(ref _session)?.Prepared == true;
+    public long FramesDecoded => Volatile.Read(ref _session)?.FramesDecoded ?? 0;
+    public int Loops => Volatile.Read(ref _session)?.Loops ?? 0;
+
+    public void Prepare(VideoRequest request)
+    {
+        Stop();
+        // Without ffmpeg nothing ever prepares; the service has said so once.
+        if (_ffmpeg is null) return;
+        var session = new Session(this, request);
+        lock (_gate)
+        {
+            _session = session;
+            _mailboxFull = false;
+        }
+        session.Start();
+    }
+
+    public void Stop()
+    {
+        Session? old;
+        lock (_gate)
+        {
+            old = _session;
+            _session = null;
+            _mailboxFull = false;
+        }
+        old?.Cancel();
+    }
+
+    public void Play() => Volatile.Read(ref _session)?.Play();
+
+    public bool TakeNewestFrame(VideoTexture texture)
+    {
+        lock (_gate)
+        {
+            if (!_mailboxFull || _mailbox is null || _mailbox.Length != texture.Pixels.Length) return false;
+            texture.Swap(ref _mailbox);
+            _mailboxFull = false;
+            return true;
+        }
+    }
+
+    public void Dispose() => Stop();
+
+    /// <summary>Hands a whole frame over; the worker gets the mailbox's spare buffer back to fill next.</summary>
+    private bool Publish(Session from, ref byte[] frame)
+    {
+        lock (_gate)
+        {
+            if (!ReferenceEquals(from, _session)) return false;
+            if (_mailbox is null || _mailbox.Length != frame.Length) _mailbox = new byte[frame.Length];
+            (frame, _mailbox) = (_mailbox, frame);
+            _mailboxFull = true;
+            return true;
+        }
+    }
+
+    private sealed class Session
+    {
+        private readonly FfmpegVideoDecoder _owner;
+        private readonly VideoRequest _request;
+        private readonly CancellationTokenSource _cancel = new();
+        private readonly ManualResetEventSlim _playing = new();
+        private readonly Stopwatch _clock = new();
+        private readonly Queue<string> _errors = new();
+        private Process? _process;
+        private volatile bool _prepared;
+        private long _framesDecoded;
+        private int _loops;
+
+        public Session(FfmpegVideoDecoder owner, VideoRequest request)
+        {
+            _owner = owner;
+            _request = request;
+        }
+
+        public bool Prepared => _prepared;
+        public long FramesDecoded => Interlocked.Read(ref _framesDecoded);
+        public int Loops => Volatile.Read(ref _loops);
+
+        public void Start()
+        {
+            // Quitting the game ends its decoders too.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+            var worker = new Thread(Run) { IsBackground = true, Name = "Video decoder" };
+            worker.Start();
+        }
+
+        public void Play()
+        {
+            if (_playing.IsSet) return;
+            _clock.Start();
+            _playing.Set();
+        }
+
+        public void Cancel()
+        {
+            _cancel.Cancel();
+            _playing.Set();
+            KillProcess();
+        }
+
+        private void Run()
+        {
+            var token = _cancel.Token;
+            var frame = new byte[_request.Width * _request.Height * 4];
+            long shownWhilePlaying = 0;
+            try
+            {
+                while (!token.IsCancellationRequested)
+                {
+                    long framesThisRun = DecodeOnce(ref frame, ref shownWhilePlaying, token);
+                    if (token.IsCancellationRequested) return;
+                    if (framesThisRun == 0)
+                    {
+                        // Nothing came out: a bad address, no network, a damaged file. The player waits, as for any video that never prepares.
+                        _owner._log.Warning("The video could not be decoded" + ErrorTail() + ": " + Describe());
+                        return;
+                    }
+                    if (!_request.Loop) return;
+                    Interlocked.Increment(ref _loops);
+                }
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or Win32Exception or ObjectDisposedException)
+            {
+                if (!token.IsCancellationRequested) _owner._log.Warning("The video decoder stopped: " + e.Message);
+            }
+            finally
+            {
+                KillProcess();
+                AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            }
+        }
+
+        /// <summary>One pass through the video; the number of frames it gave.</summary>
+        private long DecodeOnce(ref byte[] frame, ref long shownWhilePlaying, CancellationToken token)
+        {
+            var process = StartProcess();
+            if (process is null) return 0;
+            var output = process.StandardOutput.BaseStream;
+            long frames = 0;
+            while (!token.IsCancellationRequested)
+            {
+                int read = output.ReadAtLeast(frame, frame.Length, throwOnEndOfStream: false);
+                if (read < frame.Length) break;
+                frames++;
+                Interlocked.Increment(ref _framesDecoded);
+                if (!_prepared)
+                {
+                    // The first frame shows at once: the video is prepared.
+                    _owner.Publish(this, ref frame);
+                    _prepared = true;
+                    continue;
+                }
+                WaitForTurn(shownWhilePlaying, token);
+                if (token.IsCancellationRequested) break;
+                shownWhilePlaying++;
+                if (!_owner.Publish(this, ref frame)) break;
+            }
+            try { process.WaitForExit(2000); }
+            catch (InvalidOperationException) { }
+            return frames;
+        }
+
+        // Frame n of the playing video shows n thirtieths of a second after play began.
+        private void WaitForTurn(long shown, CancellationToken token)
+        {
+            _playing.Wait(token.IsCancellationRequested ? CancellationToken.None : token);
+            double due = (shown + 1) / (double)FfmpegArguments.FramesPerSecond;
+            while (!token.IsCancellationRequested)
+            {
+                double left = due - _clock.Elapsed.TotalSeconds;
+                if (left <= 0) return;
+                token.WaitHandle.WaitOne(TimeSpan.FromSeconds(Math.Min(left, 0.05)));
+            }
+        }
+
+        private Process? StartProcess()
+        {
+            var start = FfmpegArguments.For(_owner._ffmpeg!, _request);
+            Process process;
+            try
+            {
+                process = new Process { StartInfo = start };
+                process.ErrorDataReceived += (_, e) => KeepError(e.Data);
+                process.Start();
+                process.BeginErrorReadLine();
+            }
+            catch (Win32Exception e)
+            {
+                _owner._log.Warning("ffmpeg could not be started: " + e.Message);
+                return null;
+            }
+            lock (_errors) _process = process;
+            // Cancelled while starting: the cancel saw no process to end.
+            if (_cancel.IsCancellationRequested) KillProcess();
+            return process;
+        }
+
+        private void KeepError(string? line)
+        {
+            if (string.IsNullOrWhiteSpace(line)) return;
+            lock (_errors)
+            {
+                _errors.Enqueue(line.Length > 300 ? line[..300] : line);
+                while (_errors.Count > 4) _errors.Dequeue();
+            }
+        }
+
+        private string ErrorTail()
+        {
+            lock (_errors) return _errors.Count == 0 ? "" : " (" + string.Join(" | ", _errors) + ")";
+        }
+
+        private string Describe() => _request.Source == VideoSource.Url ? "the catalogue video" : _request.Clip!.FilePath;
+
+        private void OnProcessExit(object? sender, EventArgs e) => KillProcess();
+
+        private void KillProcess()
+        {
+            Process? process;
+            lock (_errors)
+            {
+                process = _process;
+                _process = null;
+            }
+            if (process is null) return;
+            try
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+            }
+            catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+            {
+                // Already gone.
+            }
+            process.Dispose();
+        }
+    }
+}

@@ -1,0 +1,121 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Plays a clip or an address into <see cref="texture"/>. Configure it, <see cref="Prepare"/>, poll
+/// <see cref="isPrepared"/>, then <see cref="Play"/>; a new preparation replaces the old video. An
+/// address is checked by <see cref="VideoUrlPolicy"/> first: a refused one is logged and never
+/// prepares, as a video that cannot be reached. The newest decoded frame reaches the texture on the
+/// main thread before each frame is drawn.
+/// </summary>
+public sealed class VideoPlayer : Component
+{
+    /// <summary>The output size: the video area of the game's popup is 16:9.</summary>
+    public const int DefaultWidth = 640;
+    public const int DefaultHeight = 360;
+
+    private readonly HashSet<ushort> _mutedTracks = new();
+    private IVideoDecoder? _decoder;
+    private VideoTexture? _texture;
+
+    public bool playOnAwake { get; set; } = true;
+    public bool isLooping { get; set; }
+    public VideoAspectRatio aspectRatio { get; set; } = VideoAspectRatio.FitInside;
+    public VideoAudioOutputMode audioOutputMode { get; set; } = VideoAudioOutputMode.Direct;
+    public VideoSource source { get; set; } = VideoSource.VideoClip;
+    public string? url { get; set; }
+    public VideoClip? clip { get; set; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool isPrepared => _decoder?.IsPrepared == true;
+    public bool isPlaying { get; private set; }
+
+    /// <summary>The output, made at the first preparation and kept for the player's life.</summary>
+    public ITexture? texture => _texture;
+
+    /// <summary>The decoder's progress, for tests and measurements.</summary>
+    public long FramesDecoded => _decoder?.FramesDecoded ?? 0;
+    public int Loops => _decoder?.Loops ?? 0;
+
+    /// <summary>Frames shown in the texture since the player was made.</summary>
+    public long FramesShown { get; private set; }
+
+    public void SetDirectAudioMute(ushort trackIndex, bool mute)
+    {
+        if (mute) _mutedTracks.Add(trackIndex);
+        else _mutedTracks.Remove(trackIndex);
+    }
+
+    public bool GetDirectAudioMute(ushort trackIndex) => _mutedTracks.Contains(trackIndex);
+
+    public void Prepare()
+    {
+        isPlaying = false;
+        var decoder = _decoder ??= Engine.Video.CreateDecoder();
+        _texture ??= new VideoTexture(Width, Height);
+        if (audioOutputMode != VideoAudioOutputMode.None && !GetDirectAudioMute(0))
+            Engine.Log.Warning("Videos play without sound here; the sound track of this one is left out.");
+
+        if (source == VideoSource.Url)
+        {
+            bool loopback = Engine.Settings.GetBool(VideoUrlPolicy.AllowLoopbackSetting, false);
+            if (!VideoUrlPolicy.IsAllowed(url, loopback, out string reason))
+            {
+                Engine.Log.Warning("Video address not played (" + reason + "): " + Printable(url));
+                decoder.Stop();
+                return;
+            }
+            decoder.Prepare(new VideoRequest(VideoSource.Url, url, null, Width, Height, aspectRatio, isLooping));
+            return;
+        }
+        if (clip is null)
+        {
+            Engine.Log.Warning("The video player on '" + Owner.Path + "' has no clip to prepare.");
+            decoder.Stop();
+            return;
+        }
+        decoder.Prepare(new VideoRequest(VideoSource.VideoClip, null, clip, Width, Height, aspectRatio, isLooping));
+    }
+
+    /// <summary>Starts or goes on playing; before preparation ends it starts as soon as it can.</summary>
+    public void Play()
+    {
+        if (_decoder is null) Prepare();
+        isPlaying = true;
+        _decoder?.Play();
+    }
+
+    protected internal override void OnEnable() => VideoSystem.For(Engine).Add(this);
+
+    protected internal override void OnDisable() => Engine.FindService<VideoSystem>()?.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        _decoder?.Dispose();
+        _decoder = null;
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        _decoder = null;
+        _texture = null;
+        isPlaying = false;
+    }
+
+    /// <summary>Main thread, before drawing: the newest decoded frame into the texture.</summary>
+    internal void ShowNewestFrame()
+    {
+        if (_decoder is null || _texture is null) return;
+        if (_decoder.TakeNewestFrame(_texture)) FramesShown++;
+    }
+
+    // An address from the network goes into the log readable and bounded.
+    private static string Printable(string? url)
+    {
+        if (url is null) return "(none)";
+        var text = url.Length > 200 ? url[..200] + "…" : url;
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars);
+    }
+}

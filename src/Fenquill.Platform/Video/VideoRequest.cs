@@ -1,0 +1,8 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// What a player asks its decoder to prepare: a checked address or a clip, the output size and
+/// fitting, and whether to start over at the end.
+/// </summary>
+public sealed record VideoRequest(VideoSource Source, string? Url, VideoClip? Clip, int Width, int Height,
+    VideoAspectRatio AspectRatio, bool Loop);

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+
+namespace Fenquill.Tests.Video;
+
+public class VideoPlayerTests
+{
+    private static readonly VideoClip BuiltInClip = VideoClip.FromAssets("video/promo_default.mp4");
+
+    private static (HeadlessHost Host, VideoPlayer Player) Host(Func<GameLog, IVideoService>? video = null, Dictionary<string, string?>? settings = null)
+    {
+        var host = new HeadlessHost(seed: 4, video: video, settings: settings is null ? null : GameSettings.FromValues(settings));
+        VideoPlayer player = null!;
+        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { audioOutputMode = VideoAudioOutputMode.None }));
+        host.Load("video");
+        return (host, player);
+    }
+
+    private static (HeadlessHost Host, VideoPlayer Player) RealHost() => Host(log => new FfmpegVideoService(log, GameSettings.FromValues(new Dictionary<string, string?>())));
+
+    /// <summary>Real decoding runs on its own clock: frames go by until it happens or the time is up.</summary>
+    private static bool StepUntil(HeadlessHost host, Func<bool> done, double seconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            host.Step();
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+
+    [NeedsFfmpegFact]
+    public void The_built_in_clip_prepares_shows_its_first_frame_and_plays_on()
+    {
+        var (host, player) = RealHost();
+        using var _ = host;
+        player.clip = BuiltInClip;
+        player.isLooping = true;
+        player.Prepare();
+        Assert.True(StepUntil(host, () => player.isPrepared), "the clip never finished preparing");
+        host.Step();
+        var texture = player.texture!;
+        Assert.Equal((640, 360), (texture.Width, texture.Height));
+        // The clip opens on the game's sky: the top-left corner is blue and opaque.
+        var sky = texture.Pixels[..4].ToArray();
+        Assert.True(sky[2] > sky[0] && sky[3] == 255, $"top-left pixel {string.Join(",", sky)}");
+
+        long shownBeforePlay = player.FramesShown;
+        host.StepSeconds(0.2f);
+        Assert.Equal(shownBeforePlay, player.FramesShown); // prepared, not playing: the first frame waits
+
+        player.Play();
+        Assert.True(StepUntil(host, () => player.FramesShown >= shownBeforePlay + 10), "no frames arrived while playing");
+    }
+
+    [NeedsFfmpegFact]
+    public void A_looping_video_starts_over_at_its_end_and_a_plain_one_stops_there()
+    {
+        using var folder = new TempFolder();
+        string shortClip = Path.Combine(folder.Path, "short.mp4");
+        MakeClip(shortClip, seconds: 0.3);
+
+        var (host, player) = RealHost();
+        using var _ = host;
+        player.clip = new VideoClip(shortClip);
+        player.isLooping = true;
+        player.Prepare();
+        player.Play();
+        Assert.True(StepUntil(host, () => player.Loops >= 2), "the looping clip did not start over");
+
+        player.isLooping = false;
+        player.Prepare();
+        player.Play();
+        Assert.True(StepUntil(host, () => player.FramesDecoded >= 9));
+        long decoded = player.FramesDecoded;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.4) { host.Step(); Thread.Sleep(10); }
+        Assert.Equal(decoded, player.FramesDecoded);
+        Assert.Equal(0, player.Loops);
+    }
+
+    [NeedsFfmpegFact]
+    public void Even_past_the_address_check_ffmpeg_itself_refuses_to_read_a_local_file_for_an_address()
+    {
+        var (host, _) = RealHost();
+        using var h = host;
+        using var decoder = host.Engine.Video.CreateDecoder();
+        decoder.Prepare(new VideoRequest(VideoSource.Url, "file:" + BuiltInClip.FilePath, null, 64, 36, VideoAspectRatio.FitInside, Loop: false));
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 10 && !decoder.IsPrepared && !host.Log.Contains("could not be decoded")) Thread.Sleep(10);
+        Assert.False(decoder.IsPrepared);
+        Assert.Equal(0, decoder.FramesDecoded);
+        Assert.True(host.Log.Contains("could not be decoded", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("http://cdn.fenquill.example/promo.mp4")]
+    [InlineData("https://127.0.0.1:8443/promo.mp4")]
+    [InlineData("https://localhost/promo.mp4")]
+    [InlineData("https://videos.localhost/promo.mp4")]
+    [InlineData("https://[::1]/promo.mp4")]
+    [InlineData("https://2130706433/promo.mp4")]
+    [InlineData("https://10.0.0.5/promo.mp4")]
+    [InlineData("https://172.20.1.1/promo.mp4")]
+    [InlineData("https://192.168.1.20/promo.mp4")]
+    [InlineData("https://169.254.169.254/latest/meta-data")]
+    [InlineData("https://[fd00::1]/promo.mp4")]
+    [InlineData("https://user:secret@cdn.fenquill.example/promo.mp4")]
+    [InlineData("https://cdn.fenquill.example/promo.mp4;rm -rf ~")]
+    [InlineData("https://cdn.fenquill.example/$(reboot).mp4")]
+    [InlineData("https://cdn.fenquill.example/`id`.mp4")]
+    [InlineData("https://cdn.fenquill.example/a.mp4|nc")]
+    [InlineData("concat:https://cdn.fenquill.example/a.mp4|file:/etc/passwd")]
+    [InlineData("subfile:,,start,0,end,0,,:/etc/passwd")]
+    [InlineData("-i /etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("https://cdn.fenquill.example/promo.mp4\n-f")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_hostile_video_address_is_logged_and_never_handed_to_the_decoder(string? address)
+    {
+        var (host, player) = Host();
+        using var _ = host;
+        player.source = VideoSource.Url;
+        player.url = address;
+        player.Prepare();
+        host.Step(3);
+        Assert.Empty(host.Videos!.Requests);
+        Assert.False(player.isPrepared);
+        Assert.True(host.Log.Contains("Video address not played", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("https://cdn.fenquill.example/promo.mp4", false, true)]
+    [InlineData("https://cdn.fenquill.example/v/promo.mp4?sig=a1&t=30", false, true)]
+    [InlineData("https://127.0.0.1:5443/videos/promo.mp4", true, true)]
+    [InlineData("https://localhost:5443/videos/promo.mp4", true, true)]
+    [InlineData("https://192.168.1.20/promo.mp4", true, false)]
+    [InlineData("http://127.0.0.1:5080/promo.mp4", true, false)]
+    public void Public_https_addresses_play_and_loopback_only_when_the_setting_allows_it(string address, bool allowLoopback, bool played)
+    {
+        var (host, player) = Host(settings: new() { [VideoUrlPolicy.AllowLoopbackSetting] = allowLoopback ? "true" : "false" });
+        using var _ = host;
+        player.source = VideoSource.Url;
+        player.url = address;
+        player.Prepare();
+        Assert.Equal(played ? [address] : Array.Empty<string>(), host.Videos!.Requests.Select(r => r.Url!).ToArray());
+    }
+
+    [Fact]
+    public void Ffmpeg_gets_the_address_as_one_argument_with_only_the_protocols_https_needs()
+    {
+        const string address = "https://cdn.fenquill.example/promo.mp4?a=1&b=2";
+        var start = FfmpegArguments.For("ffmpeg", new VideoRequest(VideoSource.Url, address, null, 640, 360, VideoAspectRatio.FitInside, Loop: true));
+        var args = start.ArgumentList.ToList();
+        Assert.False(start.UseShellExecute);
+        Assert.Equal(address, args[args.IndexOf("-i") + 1]);
+        Assert.Equal("https,tls,tcp", args[args.IndexOf("-protocol_whitelist") + 1]);
+        var containers = args[args.IndexOf("-format_whitelist") + 1].Split(',');
+        Assert.DoesNotContain("hls", containers);
+        Assert.DoesNotContain("concat", containers);
+        Assert.True(args.IndexOf("-protocol_whitelist") < args.IndexOf("-i"));
+        Assert.Equal("pipe:1", args[^1]);
+
+        var clip = FfmpegArguments.For("ffmpeg", new VideoRequest(VideoSource.VideoClip, null, BuiltInClip, 640, 360, VideoAspectRatio.FitInside, Loop: true)).ArgumentList.ToList();
+        Assert.Equal("file", clip[clip.IndexOf("-protocol_whitelist") + 1]);
+        Assert.Equal("file:" + BuiltInClip.FilePath, clip[clip.IndexOf("-i") + 1]);
+    }
+
+    [Fact]
+    public void Without_ffmpeg_one_warning_is_logged_and_preparation_never_finishes()
+    {
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        var (host, player) = Host(log => new FfmpegVideoService(log, settings));
+        using var _ = host;
+        player.clip = BuiltInClip;
+        player.Prepare();
+        player.Play();
+        player.Prepare();
+        host.Step(30);
+        Assert.False(player.isPrepared);
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("ffmpeg was not found"));
+    }
+
+    [Fact]
+    public void A_new_preparation_replaces_the_old_video_and_the_texture_takes_only_whole_new_frames()
+    {
+        var (host, player) = Host();
+        using var _ = host;
+        player.clip = BuiltInClip;
+        player.Prepare();
+        var decoder = host.Videos!.Decoders.Single();
+        decoder.FinishPreparing(shade: 40);
+        host.Step();
+        Assert.True(player.isPrepared);
+        Assert.Equal(40, player.texture!.Pixels[0]);
+        int version = player.texture.Version;
+        host.Step(3);
+        Assert.Equal(version, player.texture.Version);
+
+        player.source = VideoSource.Url;
+        player.url = "https://cdn.fenquill.example/promo.mp4";
+        player.Prepare();
+        Assert.False(player.isPrepared);
+        Assert.Same(decoder, host.Videos.Decoders.Single());
+        Assert.Equal(2, host.Videos.Requests.Count);
+    }
+
+    /// <summary>A tiny clip of plain colour, made by ffmpeg's own generator.</summary>
+    private static void MakeClip(string path, double seconds)
+    {
+        var start = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-y", "-hide_banner", "-loglevel", "error", "-f", "lavfi", "-i", $"color=c=orange:s=64x36:r=30:d={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}", "-c:v", "libx264", "-pix_fmt", "yuv420p", path })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
+    }
+}
