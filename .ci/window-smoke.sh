@@ -60,7 +60,7 @@ if [ "$status" -ne 0 ]; then
   cat "$work/game.out" >&2
   exit 1
 fi
-if grep -q "window could not be opened" "$log" "$work/game.out" 2>/dev/null; then
+if grep -qE "window could not be opened|Cannot open the game window" "$log" "$work/game.out" 2>/dev/null; then
   echo "smoke: the window did not open" >&2
   cat "$work/game.out" >&2
   exit 1

@@ -201,7 +201,7 @@ public static class DrawBench
             ScreenHeight = desktop.ViewHeight,
         });
         desktop.Attach(engine);
-        SpriteLibrary.RegisterEmbedded(typeof(Fenquill.GameLauncher).Assembly);
+        SpriteLibrary.RegisterEmbedded(typeof(Fenquill.Program).Assembly);
         return engine;
     }
 

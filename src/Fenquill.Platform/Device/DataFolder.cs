@@ -3,37 +3,41 @@ namespace Fenquill.Platform;
 /// <summary>
 /// The folder that holds the preference store, the promotion cache and the log. It
 /// follows the platform's convention unless an override is given, and is created when
-/// missing.
+/// missing. There is no fallback: a shared temporary folder could be owned or linked by another user.
 /// </summary>
 public static class DataFolder
 {
     public const string AppFolderName = "Fenquill";
 
-    /// <summary>The full path of the data folder, created. Falls back to the temp folder, with an error logged, when it cannot be used.</summary>
-    public static string Resolve(string? overridePath, GameLog log)
+    /// <summary>
+    /// The full path of the data folder, created: <paramref name="overridePath"/> when given, else the
+    /// platform's folder. Null, with the reason in <paramref name="problem"/>, when it cannot be used:
+    /// the game then stops rather than keep the player's data somewhere another user could reach.
+    /// </summary>
+    public static string? Resolve(string? overridePath, out string problem)
     {
-        string path = PlatformDefault();
-        if (!string.IsNullOrWhiteSpace(overridePath))
+        string path;
+        try
         {
-            try
-            {
-                path = Path.GetFullPath(overridePath);
-            }
-            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-            {
-                log.Error("The data folder \"" + overridePath + "\" is not a usable path (" + e.Message + "); using " + path + ".");
-            }
+            path = string.IsNullOrWhiteSpace(overridePath) ? PlatformDefault() : Path.GetFullPath(overridePath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = "The data folder \"" + overridePath + "\" is not a usable path: " + e.Message;
+            return null;
         }
 
-        if (TryCreate(path, log))
+        try
         {
+            Directory.CreateDirectory(path);
+            problem = "";
             return path;
         }
-
-        string fallback = Path.Combine(Path.GetTempPath(), AppFolderName);
-        log.Error("Using " + fallback + " for game data instead of " + path + "; it may not survive a restart.");
-        TryCreate(fallback, log);
-        return fallback;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = "Cannot create the data folder " + path + ": " + e.Message;
+            return null;
+        }
     }
 
     public static string PlatformDefault()
@@ -59,19 +63,5 @@ public static class DataFolder
             ? xdgDataHome
             : Path.Combine(home, ".local", "share");
         return Path.Combine(dataHome, AppFolderName);
-    }
-
-    private static bool TryCreate(string path, GameLog log)
-    {
-        try
-        {
-            Directory.CreateDirectory(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("Cannot create the data folder " + path + ": " + e.Message);
-            return false;
-        }
     }
 }

@@ -26,7 +26,7 @@ public sealed class GameSettings
     /// <summary>The underlying configuration, for binding whole sections.</summary>
     public IConfiguration Configuration { get; }
 
-    /// <param name="commandLineOverrides">"--Key=Value" flags, as <see cref="CommandLineOptions.ConfigurationArgs"/> gives them.</param>
+    /// <param name="commandLineOverrides">"--Section:Key=Value" flags, as the game's command line passes them on.</param>
     /// <param name="settingsFolder">Where appsettings.json is looked for; the executable's folder when null.</param>
     public static GameSettings Load(GameLog log, IReadOnlyList<string>? commandLineOverrides = null, string? settingsFolder = null)
     {

@@ -115,7 +115,7 @@ public class SvgRasterTests
     public void The_game_registers_its_embedded_drawings_by_folder_and_file()
     {
         SpriteLibrary.ResetForTests();
-        int count = SpriteLibrary.RegisterEmbedded(typeof(Fenquill.GameLauncher).Assembly);
+        int count = SpriteLibrary.RegisterEmbedded(typeof(Fenquill.Program).Assembly);
 
         Assert.True(count > 0);
         var bow = Sprite.Load("game/bow.svg");

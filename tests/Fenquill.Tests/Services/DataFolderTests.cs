@@ -13,19 +13,17 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void OverrideIsCreatedAndUnusableOneFallsBackWithAnError()
+    public void OverrideIsCreatedAndAnUnusableOneStopsWithTheReasonInsteadOfASharedFallback()
     {
         using var folder = new TempFolder();
-        using var log = new GameLog(logFolder: null, echoToStandardError: false);
 
-        string chosen = DataFolder.Resolve(folder.File("a/b"), log);
+        string? chosen = DataFolder.Resolve(folder.File("a/b"), out string problem);
         Assert.Equal(folder.File("a/b"), chosen);
         Assert.True(Directory.Exists(chosen));
-        Assert.Empty(log.Lines);
+        Assert.Equal("", problem);
 
         File.WriteAllText(folder.File("file"), "x");
-        string fallback = DataFolder.Resolve(folder.File("file/sub"), log);
-        Assert.True(log.Contains(folder.File("file/sub"), LogLevel.Error));
-        Assert.True(Directory.Exists(fallback));
+        Assert.Null(DataFolder.Resolve(folder.File("file/sub"), out problem));
+        Assert.Contains(folder.File("file/sub"), problem);
     }
 }

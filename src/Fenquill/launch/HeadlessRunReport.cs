@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Fenquill;
+namespace Fenquill.Launch;
 
 /// <summary>The one line of key=value pairs a headless run prints at its end.</summary>
 public sealed class HeadlessRunReport

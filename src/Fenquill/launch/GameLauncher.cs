@@ -1,42 +1,49 @@
 using System.Diagnostics;
-using Fenquill.Game;
+using System.Globalization;
 using Fenquill.Autoplay;
+using Fenquill.Game;
 using Fenquill.Platform;
 using Fenquill.Platform.Desktop;
 using Fenquill.Scenes;
 
-namespace Fenquill;
+namespace Fenquill.Launch;
 
 /// <summary>Turns the command line into a running game: in the window, or headless for CI and measuring.</summary>
 public static class GameLauncher
 {
-    public static int Run(string[] args)
+    /// <summary>The exit code of a run that could not start (no display, no data folder, the folder in use).</summary>
+    public const int StartFailed = 1;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var options = CommandLineOptions.Parse(args);
-        if (options.HasErrors)
-        {
-            foreach (var error in options.Errors) Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLineOptions.Usage);
-            return 2;
-        }
+        var options = GameCommandLine.Parse(args, output, error, out int exitCode);
+        if (options is null) return exitCode;
 
-        var bootLog = new GameLog(null, echoToStandardError: true);
-        string dataFolder = DataFolder.Resolve(options.DataFolder, bootLog);
-        bootLog.Dispose();
+        // The folder is locked before anything in it is touched: the log of a copy already running stays whole.
+        using var data = RunDataFolder.Open(options, error);
+        if (data is null) return StartFailed;
 
-        using var log = new GameLog(dataFolder);
-        var settings = GameSettings.Load(log, options.ConfigurationArgs);
-        var prefs = new PrefsStore(Path.Combine(dataFolder, PrefsStore.DefaultFileName), log);
-        var device = DeviceFacts.ForDesktop(dataFolder);
+        using var log = new GameLog(data.Path);
+        var settings = GameSettings.Load(log, options.SettingOverrides);
+        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log);
+        var device = DeviceFacts.ForDesktop(data.Path);
         int seed = options.Seed ?? Environment.TickCount;
 
         return options.Headless
-            ? RunHeadless(options, log, settings, prefs, device, seed)
+            ? RunHeadless(options, output, log, settings, prefs, device, seed)
             : RunWindow(options, log, settings, prefs, device, seed);
     }
 
-    private static int RunWindow(CommandLineOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed)
+    private static int RunWindow(GameOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed)
     {
+        // The terminal shows what needs attention; the whole log is in the file.
+        log.EchoLevel = LogLevel.Warning;
+        if (!DisplayCheck.TryFind(out string problem))
+        {
+            log.Error("Cannot open the game window: " + problem + ". Run with --headless to play without a window.");
+            return StartFailed;
+        }
+
         using var desktop = new DesktopHost(new DesktopHostOptions
         {
             Title = "Fenquill",
@@ -50,26 +57,25 @@ public static class GameLauncher
         return desktop.Run(engine);
     }
 
-    private static int RunHeadless(CommandLineOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed)
+    private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed)
     {
         log.EchoToStandardError = false;
         var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
         StartGame(engine, options);
 
-        int frames = options.Frames ?? 600;
         const float frameTime = 1f / 60f;
         var report = new HeadlessRunReport();
         // Measured over the whole run, first frames included: what a player's session costs.
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         int measured = 0;
-        for (; measured < frames && !engine.QuitRequested; measured++) engine.RunFrame(frameTime);
+        for (; measured < options.Frames && !engine.QuitRequested; measured++) engine.RunFrame(frameTime);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         measured = Math.Max(1, measured);
 
         engine.Quit();
-        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        var invariant = CultureInfo.InvariantCulture;
         report.Add("frames", engine.Time.FrameCount.ToString(invariant));
         report.Add("score", DataManager.currentScore.ToString(invariant));
         report.Add("lives", DataManager.numberOfLifes.ToString(invariant));
@@ -77,7 +83,7 @@ public static class GameLauncher
         report.Add("arrows", AutoplayStats.Arrows.ToString(invariant));
         report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", invariant));
         report.Add("bytes_per_frame", (bytes / measured).ToString(invariant));
-        Console.WriteLine(report.ToString());
+        output.WriteLine(report.ToString());
         return 0;
     }
 
@@ -99,7 +105,7 @@ public static class GameLauncher
             Video = new FfmpegVideoService(log, settings),
         });
 
-    private static void StartGame(Engine engine, CommandLineOptions options)
+    private static void StartGame(Engine engine, GameOptions options)
     {
         GameScenes.RegisterAll(engine.Scenes);
         if (options.Autoplay) AutoplayDriver.Install(engine);

@@ -1,0 +1,26 @@
+namespace Fenquill.Launch;
+
+/// <summary>What the command line asked of this run, validated.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Headless only: frames to run before quitting.</summary>
+    public int Frames { get; init; } = GameCommandLine.DefaultFrames;
+
+    public int? Seed { get; init; }
+
+    /// <summary>Where the game keeps its data; null for the platform's folder (or a private temporary one for headless runs).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Window only.</summary>
+    public float? QuitAfterSeconds { get; init; }
+
+    /// <summary>Window only.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The setting overrides as "--Section:Key=Value", ready for the configuration's command-line source.</summary>
+    public IReadOnlyList<string> SettingOverrides { get; init; } = [];
+}

@@ -1,0 +1,75 @@
+using Fenquill.Platform;
+
+namespace Fenquill.Launch;
+
+/// <summary>
+/// The data folder of one run, locked for it. A headless or autoplay run that names no folder gets a
+/// fresh private temporary one, removed at the end, so benchmarks and bots never touch the player's
+/// log, preferences or high score.
+/// </summary>
+public sealed class RunDataFolder : IDisposable
+{
+    private readonly DataFolderLock _lock;
+    private readonly bool _throwaway;
+    private int _disposed;
+
+    private RunDataFolder(string path, DataFolderLock folderLock, bool throwaway)
+    {
+        Path = path;
+        _lock = folderLock;
+        _throwaway = throwaway;
+        // A run stopped by a signal still clears its temporary folder.
+        if (throwaway) AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The folder for <paramref name="options"/>, or null with the reason written to <paramref name="error"/>.</summary>
+    public static RunDataFolder? Open(GameOptions options, TextWriter error)
+    {
+        bool throwaway = options.DataFolder is null && (options.Headless || options.Autoplay);
+        string? path;
+        string problem;
+        if (throwaway)
+        {
+            try
+            {
+                // Made readable by this user only.
+                path = Directory.CreateTempSubdirectory("fenquill-").FullName;
+                problem = "";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                path = null;
+                problem = "Cannot make a temporary data folder: " + e.Message;
+            }
+        }
+        else path = DataFolder.Resolve(options.DataFolder, out problem);
+
+        var folderLock = path is null ? null : DataFolderLock.TryAcquire(path, out problem);
+        if (path is null || folderLock is null)
+        {
+            error.WriteLine("[error] " + problem);
+            if (throwaway && path is not null) TryDelete(path);
+            return null;
+        }
+        return new RunDataFolder(path, folderLock, throwaway);
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
+        _lock.Dispose();
+        if (!_throwaway) return;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        TryDelete(Path);
+    }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
+    private static void TryDelete(string path)
+    {
+        try { Directory.Delete(path, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,100 @@
+using Fenquill.Launch;
+
+namespace Fenquill.Tests.Launch;
+
+public class GameCommandLineTests
+{
+    // Each case: the command line; "headless autoplay frames seed data quit screenshot" with "-" for
+    // unset, and the setting overrides joined by '|'; or, for a refused line, a fragment of the message.
+    [Theory]
+    [InlineData("", "False False 600 - - - - |")]
+    [InlineData("--headless --autoplay --frames 120 --seed -7 --data-folder /tmp/fq", "True True 120 -7 /tmp/fq - - |")]
+    [InlineData("--quit-after-seconds 2.5 --screenshot shot.png", "False False 600 - - 2.5 shot.png |")]
+    [InlineData("--headless --frames=30 --seed:3", "True False 30 3 - - - |")]
+    [InlineData("--headless=false --autoplay=true", "False True 600 - - - - |")]
+    [InlineData("--Promo:BaseUrl=https://x.test/a=b --Ads:FailLoads true --autoplay", "False True 600 - - - - |--Promo:BaseUrl=https://x.test/a=b|--Ads:FailLoads=true")]
+    public void Accepted_command_lines(string commandLine, string expected)
+    {
+        var options = Parse(commandLine, out int exitCode, out string error);
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal("", error);
+        Assert.NotNull(options);
+        Assert.Equal(expected, string.Join(' ',
+            options.Headless, options.Autoplay, options.Frames, options.Seed?.ToString() ?? "-", options.DataFolder ?? "-",
+            options.QuitAfterSeconds?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-", options.ScreenshotPath ?? "-",
+            "|" + string.Join('|', options.SettingOverrides)));
+    }
+
+    [Theory]
+    [InlineData("--frobnicate yes", "Unknown flag --frobnicate.")]
+    [InlineData("--frame 100", "Unknown flag --frame. Did you mean --frames?")]
+    [InlineData("--headless --seeds 5", "Unknown flag --seeds. Did you mean --seed?")]
+    [InlineData("stray", "Unexpected \"stray\"")]
+    [InlineData("--headless --frames 0", "--frames needs a whole number of at least 1, not \"0\".")]
+    [InlineData("--headless --frames abc", "--frames needs a whole number of at least 1, not \"abc\".")]
+    [InlineData("--headless --frames", "--frames")]
+    [InlineData("--seed 1.5", "--seed needs a whole number, not \"1.5\".")]
+    [InlineData("--quit-after-seconds NaN", "--quit-after-seconds needs a number of seconds above 0")]
+    [InlineData("--frames 100", "--frames counts frames of a headless run")]
+    [InlineData("--headless --quit-after-seconds 2", "--quit-after-seconds is for the window")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
+    [InlineData("--Ads:FailLoads", "The setting --Ads:FailLoads needs a value")]
+    [InlineData("--:Key=1", "is not a setting")]
+    public void Refused_command_lines_say_why_and_exit_with_a_usage_error(string commandLine, string message)
+    {
+        var options = Parse(commandLine, out int exitCode, out string error);
+
+        Assert.Null(options);
+        Assert.Equal(GameCommandLine.UsageError, exitCode);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("ignoring", error);
+        Assert.EndsWith("Run with --help for the flags." + Environment.NewLine, error);
+    }
+
+    [Fact]
+    public void A_blank_data_folder_is_refused_rather_than_meaning_the_players_own()
+    {
+        Assert.Null(GameCommandLine.Parse(["--data-folder", "   "], TextWriter.Null, TextWriter.Null, out int exitCode));
+        Assert.Equal(GameCommandLine.UsageError, exitCode);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    public void Help_and_version_print_and_stop(string flag)
+    {
+        var output = new StringWriter();
+        Assert.Null(GameCommandLine.Parse([flag], output, TextWriter.Null, out int exitCode));
+        Assert.Equal(0, exitCode);
+        Assert.NotEqual("", output.ToString().Trim());
+    }
+
+    [Fact]
+    public void The_help_and_the_readme_describe_every_flag_and_the_setting_overrides()
+    {
+        string help = GameCommandLine.HelpText();
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        foreach (var flag in new[] { "--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--help", "--version", "--Section:Key=Value" })
+        {
+            Assert.Contains(flag, help);
+            Assert.Contains("`" + flag, readme);
+        }
+    }
+
+    private static GameOptions? Parse(string commandLine, out int exitCode, out string error)
+    {
+        var errors = new StringWriter();
+        var options = GameCommandLine.Parse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), TextWriter.Null, errors, out exitCode);
+        error = errors.ToString();
+        return options;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Fenquill.sln"))) return dir.FullName;
+        throw new InvalidOperationException("No Fenquill.sln above " + AppContext.BaseDirectory);
+    }
+}
