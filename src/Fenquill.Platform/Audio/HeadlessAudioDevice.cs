@@ -1,10 +1,16 @@
 namespace Fenquill.Platform;
 
-/// <summary>Plays nothing and remembers every play, so tests can see what was heard.</summary>
+/// <summary>
+/// Plays nothing and remembers the recent plays, so tests can see what was heard. The record is
+/// bounded: a headless soak of millions of frames plays millions of sounds.
+/// </summary>
 public sealed class HeadlessAudioDevice : IAudioDevice
 {
-    private readonly List<PlayedSound> _played = new();
-    private readonly List<int> _stopped = new();
+    /// <summary>Plays (and stops) remembered; older ones are only counted.</summary>
+    public const int KeptPlays = 1024;
+
+    private readonly RecentRecord<PlayedSound> _played = new(KeptPlays);
+    private readonly RecentRecord<int> _stopped = new(KeptPlays);
     private int _nextVoice;
     private GameTime? _clock;
 
@@ -21,9 +27,13 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public bool IsAvailable => true;
     public bool IsPaused { get; private set; }
+    /// <summary>The last <see cref="KeptPlays"/> plays, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
-    /// <summary>Voices stopped before they ended, in order.</summary>
+    /// <summary>Every play since the start (or the last <see cref="ClearPlayed"/>).</summary>
+    public long PlayCount => _played.TotalAdded;
+
+    /// <summary>The last voices stopped before they ended, in order.</summary>
     public IReadOnlyList<int> Stopped => _stopped;
 
     /// <summary>How many times the pause was switched (on or off); repeats of the same state are not counted.</summary>

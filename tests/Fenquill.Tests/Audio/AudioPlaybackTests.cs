@@ -64,4 +64,25 @@ public class AudioPlaybackTests
             if (root.Name == AudioPlayback.EmitterName && !root.IsDestroyed) live++;
         Assert.Equal(AudioPlayback.MaxEmitters, live);
     }
+
+    [Fact]
+    public void The_headless_device_keeps_only_the_recent_plays_however_long_it_runs()
+    {
+        using var host = AudioScene.Start();
+        var clip = AudioScene.Clip("Tick", 0.01f);
+        var device = host.Audio;
+
+        for (int i = 0; i < 10 * HeadlessAudioDevice.KeptPlays; i++)
+        {
+            int voice = device.Play(clip, 1f, 0f, loop: false);
+            device.Stop(voice);
+        }
+
+        Assert.Equal(10 * HeadlessAudioDevice.KeptPlays, device.PlayCount);
+        Assert.Equal(HeadlessAudioDevice.KeptPlays, device.Played.Count);
+        Assert.Equal(HeadlessAudioDevice.KeptPlays, device.Stopped.Count);
+        // Oldest first, the newest last.
+        Assert.Equal(10 * HeadlessAudioDevice.KeptPlays - 1, device.Played[^1].Voice);
+        Assert.Equal(9 * HeadlessAudioDevice.KeptPlays, device.Played[0].Voice);
+    }
 }
