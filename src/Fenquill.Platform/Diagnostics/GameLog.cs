@@ -3,10 +3,10 @@ using System.Text;
 namespace Fenquill.Platform;
 
 /// <summary>
-/// The engine's log. Every line goes to standard error (unless switched off), to
-/// "fenquill.log" in the log folder when there is one, and into a window of the last
-/// <see cref="MaxKeptLines"/> lines that tests read. Any thread may log: ad and web
-/// callbacks do.
+/// The engine's log. Every line goes to "fenquill.log" in the log folder when there is one, to
+/// standard error from <see cref="EchoLevel"/> up (unless switched off; warnings and errors always
+/// when the log file could not be opened), and into a window of the last <see cref="MaxKeptLines"/>
+/// lines that tests read. Any thread may log: ad and web callbacks do.
 /// </summary>
 public sealed class GameLog : IDisposable
 {
@@ -19,12 +19,15 @@ public sealed class GameLog : IDisposable
     private int _firstKept;
     private int _keptCount;
     private StreamWriter? _file;
+    private readonly bool _fileWanted;
+    private bool _closed;
 
     public GameLog(string? logFolder, bool echoToStandardError = true)
     {
         EchoToStandardError = echoToStandardError;
         if (logFolder is not null)
         {
+            _fileWanted = true;
             _file = OpenFile(logFolder);
         }
     }
@@ -57,7 +60,9 @@ public sealed class GameLog : IDisposable
         lock (_gate)
         {
             Keep(new LogLine(level, text));
-            if (EchoToStandardError && level >= EchoLevel)
+            // Without the file it was meant to have, warnings and errors still reach someone.
+            bool echo = EchoToStandardError ? level >= EchoLevel : _fileWanted && !_closed && _file is null && level >= LogLevel.Warning;
+            if (echo)
             {
                 Console.Error.WriteLine(LevelTag(level) + " " + text);
             }
@@ -115,6 +120,7 @@ public sealed class GameLog : IDisposable
     {
         lock (_gate)
         {
+            _closed = true;
             _file?.Dispose();
             _file = null;
         }

@@ -175,33 +175,73 @@ public sealed class PrefsStore
             return;
         }
 
+        var dropped = new List<string>();
         string? problem;
         try
         {
-            var info = new FileInfo(path);
-            problem = info.Length > MaxFileBytes
-                ? "it is " + info.Length.ToString(CultureInfo.InvariantCulture) + " bytes long"
-                : ReadDocument(File.ReadAllBytes(path));
+            problem = ReadFile(path, out byte[] bytes) ?? ReadDocument(bytes, dropped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = "it cannot be read (" + e.Message + ")";
         }
 
-        if (problem is null)
+        if (problem is null && dropped.Count == 0)
         {
             return;
         }
 
-        _ints.Clear();
+        if (problem is not null)
+        {
+            _ints.Clear();
+        }
+
         string? setAside = SetAside(path);
-        _log.Error("The preferences file " + path + " is damaged: " + problem + ". "
-            + (setAside is null ? "It could not be moved aside" : "It was moved to " + setAside)
-            + "; starting from default preferences.");
+        string where = setAside is null ? "It could not be moved aside" : "It was moved to " + setAside;
+        if (problem is not null)
+        {
+            _log.Error("The preferences file " + path + " is damaged: " + problem + ". " + where + "; starting from default preferences.");
+            return;
+        }
+
+        // One bad value must not cost the player the rest: the good keys are written back at once.
+        _log.Error("The preferences file " + path + " has values that are not 32-bit integers, dropped: "
+            + string.Join(", ", dropped) + ". " + where + "; the other " + _ints.Count.ToString(CultureInfo.InvariantCulture) + " kept.");
+        if (setAside is not null && !TryWrite(path))
+        {
+            HasUnsavedChanges = true;
+            _changedSinceLastWrite = true;
+        }
     }
 
-    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
-    private string? ReadDocument(byte[] bytes)
+    /// <summary>
+    /// The file's bytes, if it is a regular file of a sane size; otherwise what is wrong with it. A
+    /// FIFO or a device named like the store would block the start or never end.
+    /// </summary>
+    private static string? ReadFile(string path, out byte[] bytes)
+    {
+        bytes = [];
+        using var stream = RegularFileReader.Open(path);
+        if (stream is null)
+        {
+            return "it is not a regular file";
+        }
+
+        if (stream.Length > MaxFileBytes)
+        {
+            return "it is " + stream.Length.ToString(CultureInfo.InvariantCulture) + " bytes long";
+        }
+
+        bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return null;
+    }
+
+    /// <summary>
+    /// Fills the store from the file's bytes; returns what is wrong with the whole of them, or null.
+    /// Keys whose value is not a 32-bit integer are left out and named in <paramref name="dropped"/>.
+    /// </summary>
+    private string? ReadDocument(byte[] bytes, List<string> dropped)
     {
         if (bytes.Length == 0)
         {
@@ -226,12 +266,14 @@ public sealed class PrefsStore
 
             foreach (JsonProperty entry in ints.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
+                if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int value))
                 {
-                    return "the value of \"" + entry.Name + "\" is not a 32-bit integer";
+                    _ints[entry.Name] = value;
                 }
-
-                _ints[entry.Name] = value;
+                else
+                {
+                    dropped.Add("\"" + entry.Name + "\"");
+                }
             }
 
             return null;

@@ -96,11 +96,6 @@ public sealed class PrefsStoreTests : IDisposable
         { "top level null", Encoding.UTF8.GetBytes("null") },
         { "no ints section", Encoding.UTF8.GetBytes("{\"format\":1}") },
         { "ints is a list", Encoding.UTF8.GetBytes("{\"ints\":[1]}") },
-        { "text value", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":\"12\"}}") },
-        { "null value", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":null}}") },
-        { "fraction", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":1.5}}") },
-        { "above int range", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":2147483648}}") },
-        { "below int range", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":-2147483649}}") },
         { "trailing garbage", Encoding.UTF8.GetBytes("{\"ints\":{\"Highscore\":1}}}") },
         { "broken surrogate key", Encoding.UTF8.GetBytes("{\"ints\":{\"a\\uD800\":1}}") },
         { "binary", [0xFF, 0xFE, 0x00, 0x7B, 0xC3, 0x28] },
@@ -133,6 +128,70 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.Equal(40 + round, new PrefsStore(path, _log).GetInt("Highscore"));
             Assert.Empty(_log.Lines);
         }
+    }
+
+    [Theory]
+    [InlineData("\"3\"")]
+    [InlineData("500.0")]
+    [InlineData("null")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    [InlineData("[1]")]
+    public void One_bad_value_drops_only_its_key_the_original_goes_aside_and_the_rest_is_written_back(string badValue)
+    {
+        string path = _folder.File("prefs.json");
+        string original = "{\"format\":1,\"ints\":{\"Highscore\":310,\"themenumber\":" + badValue + ",\"isMuted\":1}}";
+        File.WriteAllText(path, original);
+
+        var store = new PrefsStore(path, _log);
+
+        Assert.Equal(310, store.GetInt("Highscore"));
+        Assert.Equal(1, store.GetInt("isMuted"));
+        Assert.Equal(2, store.Count);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("dropped: \"themenumber\"") && l.Text.Contains("2 kept"));
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.damaged-*"))));
+        // Already on disk, before any frame could flush it.
+        var reread = new PrefsStore(path, new GameLog(null, echoToStandardError: false));
+        Assert.Equal(310, reread.GetInt("Highscore"));
+        Assert.Equal(0, reread.GetInt("themenumber"));
+    }
+
+    [Fact]
+    public async Task A_fifo_named_like_the_store_is_set_aside_instead_of_blocking_the_start()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        string path = _folder.File("prefs.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+
+        // A blocked open would hang this test for good: give it a deadline instead.
+        var store = await Task.Run(() => new PrefsStore(path, _log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, store.Count);
+        Assert.True(_log.Contains("it is not a regular file", LogLevel.Error));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void When_the_log_file_cannot_be_opened_warnings_and_errors_go_to_standard_error()
+    {
+        File.WriteAllText(_folder.File("not-a-folder"), "x");
+        var savedError = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        try
+        {
+            using var log = new GameLog(_folder.File("not-a-folder"), echoToStandardError: false);
+            log.Info("an ordinary line");
+            log.Error("the prefs could not be saved");
+        }
+        finally
+        {
+            Console.SetError(savedError);
+        }
+
+        Assert.Contains("Cannot open the log file", errors.ToString());
+        Assert.Contains("[error] the prefs could not be saved", errors.ToString());
+        Assert.DoesNotContain("an ordinary line", errors.ToString());
     }
 
     public enum Blocker
