@@ -37,9 +37,9 @@ public static class DrawBench
             var path = Path.GetFullPath(showcase + 1 < rest.Length ? rest[showcase + 1] : "draw-showcase.png");
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return RunShowcase(path);
             // Native code reads the display from the process environment, so run again with it set.
-            using var display = VirtualDisplay.Start();
+            using var display = BenchDisplay.Start();
             if (display is null) return 1;
-            return RunSelf(display.Name, "--showcase", path);
+            return BenchDisplay.RunSelf(display.Name, "draw", "--showcase", path);
         }
         return RunAll();
     }
@@ -53,7 +53,7 @@ public static class DrawBench
         var svg = Path.Combine(RepositoryRoot()!, "src", "Fenquill", "assets", SpriteAsset);
         var font = SystemFontFinder.Find() ?? "";
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        using var started = string.IsNullOrEmpty(display) ? VirtualDisplay.Start() : null;
+        using var started = string.IsNullOrEmpty(display) ? BenchDisplay.Start() : null;
         display = started?.Name ?? display;
         if (string.IsNullOrEmpty(display)) return 1;
 
@@ -63,7 +63,7 @@ public static class DrawBench
         {
             // Alternate, so a machine getting busier affects both sides alike.
             var b = RunChild("bare", display, bareProgram, svg, font, Num(SpriteCount), Num(WarmupFrames), Num(MeasuredFrames));
-            var e = RunChild("engine", display, SelfCommand(), "draw", "--engine-child");
+            var e = RunChild("engine", display, BenchDisplay.SelfCommand(), "draw", "--engine-child");
             if (b is null || e is null) return 1;
             bare.Add(b);
             engine.Add(e);
@@ -120,28 +120,6 @@ public static class DrawBench
             return null;
         }
         return new ChildFigures(msPerFrame, firstFrame, bytesPerFrame);
-    }
-
-    /// <summary>This benchmark program again, as the command line that starts it.</summary>
-    private static string[] SelfCommand()
-    {
-        var host = Environment.ProcessPath ?? "dotnet";
-        return Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            ? new[] { host, typeof(DrawBench).Assembly.Location }
-            : new[] { host };
-    }
-
-    private static int RunSelf(string display, params string[] args)
-    {
-        var command = SelfCommand();
-        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
-        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("draw");
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        process.WaitForExit();
-        return process.ExitCode;
     }
 
     /// <summary>Builds the bare baseline (Release) and returns the command that runs it.</summary>
@@ -385,48 +363,6 @@ public static class DrawBench
         {
             _angle += Time.DeltaTime * 4f;
             Owner.Position = new Vector3(Centre.X + MathF.Cos(_angle) * Radius, Centre.Y + MathF.Sin(_angle) * Radius, 0f);
-        }
-    }
-
-    /// <summary>An Xvfb display started for the benchmark and stopped afterwards.</summary>
-    private sealed class VirtualDisplay : IDisposable
-    {
-        private readonly Process _server;
-
-        private VirtualDisplay(Process server, string name)
-        {
-            _server = server;
-            Name = name;
-        }
-
-        public string Name { get; }
-
-        public static VirtualDisplay? Start()
-        {
-            for (int number = 90; number < 100; number++)
-            {
-                if (File.Exists($"/tmp/.X{number}-lock")) continue;
-                var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-                foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-                Process server;
-                try { server = Process.Start(start)!; }
-                catch (System.ComponentModel.Win32Exception)
-                {
-                    Console.Error.WriteLine("No DISPLAY and no Xvfb to start: install xvfb or run under a display.");
-                    return null;
-                }
-                Thread.Sleep(500);
-                if (!server.HasExited) return new VirtualDisplay(server, $":{number}");
-            }
-            Console.Error.WriteLine("Could not start Xvfb on any of :90..:99.");
-            return null;
-        }
-
-        public void Dispose()
-        {
-            if (_server.HasExited) return;
-            _server.Kill();
-            _server.WaitForExit();
         }
     }
 }
