@@ -12,8 +12,11 @@ namespace Fenquill.Platform;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    public const int LayerCount = 32;
+
     private bool _isTrigger = true;
     private Vector2 _offset;
+    private int _layer;
 
     /// <summary>Triggers report overlaps and never push; solid colliders collide in the simulation.</summary>
     public bool IsTrigger
@@ -27,6 +30,24 @@ public abstract class Collider2D : Component
     {
         get => _offset;
         set { if (_offset != value) { _offset = value; ShapeChanged(); } }
+    }
+
+    /// <summary>
+    /// Which of the <see cref="LayerCount"/> collision layers the shape is on (0 by default); pairs of
+    /// layers set apart with <see cref="PhysicsWorld2D.IgnoreLayerCollision"/> neither collide nor report overlaps.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= LayerCount)
+            {
+                OwnerLog?.Warning($"{GetType().Name} on '{AttachedTo?.Path}': layer {value} is not between 0 and {LayerCount - 1}; keeping {_layer}.");
+                return;
+            }
+            if (_layer != value) { _layer = value; ShapeChanged(); }
+        }
     }
 
     /// <summary>The rigid body that carries this collider now, or null while it is static.</summary>

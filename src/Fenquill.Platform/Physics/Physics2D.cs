@@ -11,4 +11,8 @@ public static class Physics2D
         get => PhysicsWorld2D.For(Engine.Current).Gravity;
         set => PhysicsWorld2D.For(Engine.Current).Gravity = value;
     }
+
+    /// <summary>Sets whether shapes on two collision layers meet, in the running engine's world.</summary>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) =>
+        PhysicsWorld2D.For(Engine.Current).IgnoreLayerCollision(a, b, ignore);
 }

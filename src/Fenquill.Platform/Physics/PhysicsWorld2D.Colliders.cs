@@ -189,6 +189,7 @@ public sealed partial class PhysicsWorld2D
         // Trigger overlaps are found by our own tests after the step; Aether only keeps their
         // bounds in its broad phase, so it need not pair them.
         if (component.IsTrigger) fixture.CollidesWith = Category.None;
+        else ApplyLayer(fixture, component.Layer);
         c.Fixture = fixture;
         if (c.Attached is not null) c.Attached.MassDirty = true;
     }

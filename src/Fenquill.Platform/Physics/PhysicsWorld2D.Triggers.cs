@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld2D
         {
             var other = _candidates[i];
             if (!c.Component.IsTrigger && !other.Component.IsTrigger) continue;
+            if (!LayersMeet(c.Component.Layer, other.Component.Layer)) continue;
             long key = PairKey(c.Id, other.Id);
             if (mayRepeat && !_testedThisStep.Add(key)) continue;
             Test(c, other, key, endA, swept);

@@ -41,6 +41,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        PhysicsWorld2D.For(scene.Engine).IgnoreLayerCollision(GameLayers.Arrows, GameLayers.Arrows);
         var camera = BuildCamera(scene);
         var sky = BuildScenery(scene);
         var target = BuildTargetArea(scene);
@@ -177,14 +178,14 @@ public static class GameScene
 
         var head = scene.CreateObject("ArrowHead", arrow);
         head.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        head.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.1f });
+        head.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = 0.1f, Layer = GameLayers.Arrows });
 
         GameArt.AddSprite(scene.CreateObject("ArrowBody", arrow), "game/arrow.svg", GameArt.ArrowOrder);
 
         var power = scene.CreateObject("PowerArrow", arrow);
         power.SetActive(false);
         GameArt.AddSprite(power, "game/arrow_power_glow.svg", GameArt.ArrowGlowOrder);
-        power.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.24f, 1.9f) });
+        power.AddComponent(new BoxCollider2D { IsTrigger = true, Size = new Vector2(0.24f, 1.9f), Layer = GameLayers.Arrows });
         return arrow;
     }
 }

@@ -205,4 +205,26 @@ public class HitTests
         Assert.False(duck.ActiveSelf);
         Assert.True(arrow.IsDestroyed);
     }
+
+    [Fact]
+    public void A_power_arrow_flying_on_past_the_bow_does_not_hit_the_newly_nocked_arrow()
+    {
+        using var host = Start();
+        ClearSky(host);
+        var bow = BowController.instance!;
+        bow.isPowerArrow = true;
+        LaunchAndFreeze(host);
+        // A duck hit close to the bow nocks the next arrow while the power arrow flies on through it.
+        bow.CreateArrow();
+        var nocked = bow.currentArrow!;
+        int score = DataManager.currentScore;
+        host.Engine.Time.TimeScale = 1f;
+
+        host.Step(20);
+
+        Assert.Equal(score, DataManager.currentScore);
+        Assert.Same(nocked, bow.currentArrow);
+        Assert.All(new[] { "ArrowHead", "PowerArrow" }, part => Assert.True(nocked.FindChild(part)!.ActiveSelf, part + " of the nocked arrow was switched off"));
+        Assert.DoesNotContain(host.Log.CopyLines(), l => l.Text.Contains("touched ArrowHead") || l.Text.Contains("touched PowerArrow"));
+    }
 }

@@ -35,6 +35,31 @@ public class TriggerTests
         Assert.Equal(-4.3f + speed * StepTime * steps, arrow.Position.X, 2);
     }
 
+    [Theory]
+    [InlineData(0, 0, false, "Wall")]
+    [InlineData(3, 3, true, "")]
+    [InlineData(3, 4, true, "Wall")]
+    [InlineData(4, 3, true, "Wall")]
+    public void Shapes_on_layers_set_apart_never_report_each_other(int arrowLayer, int wallLayer, bool setThreeApartFromItself, string entered)
+    {
+        TriggerLog arrowLog = null!;
+        using var host = With(scene =>
+        {
+            if (setThreeApartFromItself) PhysicsWorld2D.For(scene.Engine).IgnoreLayerCollision(3, 3);
+            var wall = scene.CreateObject("Wall");
+            Trigger(wall, new BoxCollider2D { Size = new Vector2(0.05f, 3f), Layer = wallLayer });
+
+            var arrow = Body(scene, "Arrow", new Vector2(-1f, 0f));
+            Trigger(arrow, new CircleCollider2D { Radius = 0.04f, Layer = arrowLayer });
+            arrowLog = arrow.AddComponent(new TriggerLog());
+            arrow.GetComponent<RigidBody2D>()!.Velocity = new Vector2(10f, 0f);
+        });
+
+        host.Step(20);
+
+        Assert.Equal(entered, string.Join(" ", arrowLog.Entered));
+    }
+
     [Fact]
     public void Staying_inside_reports_once_and_coming_back_reports_again()
     {
