@@ -81,10 +81,14 @@ public sealed class AutoplayBot : GameScript
         }
     }
 
+    /// <summary>
+    /// What the screen shows: the game-over panel. The lives can say otherwise: an extra-life duck hit
+    /// in the same step as the last danger bird ends the game with one life left.
+    /// </summary>
     private static bool IsGameOver()
     {
         var manager = GameManager.instance;
-        return DataManager.numberOfLifes <= 0 && manager.Exists() && manager.LoadGameOverScene.Exists() && manager.LoadGameOverScene.ActiveInHierarchy;
+        return manager.Exists() && manager.LoadGameOverScene.Exists() && manager.LoadGameOverScene.ActiveInHierarchy;
     }
 
     private void TrackDucks()

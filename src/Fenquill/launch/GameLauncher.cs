@@ -61,6 +61,7 @@ public static class GameLauncher
     {
         log.EchoToStandardError = false;
         var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
+        int gameOversBefore = prefs.GetInt(PrefKeys.GameOverCount);
         StartGame(engine, options);
 
         const float frameTime = 1f / 60f;
@@ -79,7 +80,8 @@ public static class GameLauncher
         report.Add("frames", engine.Time.FrameCount.ToString(invariant));
         report.Add("score", DataManager.currentScore.ToString(invariant));
         report.Add("lives", DataManager.numberOfLifes.ToString(invariant));
-        report.Add("game_overs", AutoplayStats.GameOvers.ToString(invariant));
+        // Counted as the stored count counts them, whoever plays.
+        report.Add("game_overs", (prefs.GetInt(PrefKeys.GameOverCount) - gameOversBefore).ToString(invariant));
         report.Add("arrows", AutoplayStats.Arrows.ToString(invariant));
         report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", invariant));
         report.Add("bytes_per_frame", (bytes / measured).ToString(invariant));

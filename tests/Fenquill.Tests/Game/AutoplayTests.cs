@@ -1,6 +1,7 @@
 using Fenquill.Game;
 using Fenquill.Autoplay;
 using Fenquill.Scenes;
+using static Fenquill.Tests.Game.GameSceneHost;
 
 namespace Fenquill.Tests.Game;
 
@@ -64,5 +65,35 @@ public class AutoplayTests
         host.Step();
         Assert.Equal(new System.Numerics.Vector3(321f, 123f, 0f), host.Engine.Input.MousePosition);
         Assert.NotNull(host.Find(AutoplayDriver.BotObjectName));
+    }
+
+    [Fact]
+    public void A_game_that_ends_with_one_life_left_is_over_for_the_bot_too_and_it_starts_the_next()
+    {
+        using var host = Start(seed: 5, settings: new() { [AdNetwork.LoadLatencySetting] = "1" });
+        AutoplayDriver.Install(host.Engine);
+        host.Load("Game");
+        host.Step(2);
+        ClearSky(host);
+        var firstScene = host.Engine.Scenes.ActiveScene;
+
+        // The last life goes to a danger bird and an extra-life duck gives one back in the same step.
+        DataManager.NumberOfLifes = 1;
+        var spawner = Spawner(host);
+        var danger = spawner.Ducks.First(d => d.Name == "DangerBird");
+        var golden = spawner.PlusOneLife[0];
+        danger.SetActive(true);
+        golden.SetActive(true);
+        Touch(NockedHead(host), danger);
+        Touch(BowController.instance!.currentArrow!.FindChild("ArrowHead")!.GetComponent<ArrowHead>()!, golden);
+        Assert.Equal(1, DataManager.numberOfLifes);
+        Assert.True(GameManager.instance!.LoadGameOverScene!.ActiveSelf);
+
+        host.StepSeconds(6f);
+
+        Assert.Equal(1, AutoplayStats.GameOvers);
+        Assert.NotSame(firstScene, host.Engine.Scenes.ActiveScene);
+        Assert.Equal(3, DataManager.numberOfLifes);
+        Assert.True(AutoplayStats.Arrows > 0, "the bot did not play the next game");
     }
 }
