@@ -52,12 +52,12 @@ internal static class DuckFlights
     public sealed record Flock(SceneObject Root, Animator Animator, SceneObject[] Ducks);
 
     /// <summary>The three flocks of one hand, tagged for the game over to clear.</summary>
-    public static Flock[] BuildFlocks(Scene scene, bool rightHanded, string tag)
+    public static Flock[] BuildFlocks(Scene scene, bool rightHanded, string tag, SceneObject? parent = null)
     {
         var flocks = new Flock[FlockLoops.Length];
         for (int f = 0; f < FlockLoops.Length; f++)
         {
-            var root = scene.CreateObject((rightHanded ? "RightDuckFlight" : "DuckFlight") + f);
+            var root = scene.CreateObject((rightHanded ? "RightDuckFlight" : "DuckFlight") + f, parent);
             root.Tag = tag;
             var clip = new AnimationClip("Flock" + f, loop: true, length: FlockSeconds[f]);
             var ducks = new SceneObject[FlockDuckNames[f].Length];
@@ -80,9 +80,9 @@ internal static class DuckFlights
     /// One extra-life duck for a hand: it flies its own crossing, which starts over each time the
     /// spawner switches it on, and a catcher past the far edge switches it off again.
     /// </summary>
-    public static (SceneObject Duck, Animator Animator) BuildLifeDuck(Scene scene, bool rightHanded, string tag)
+    public static (SceneObject Duck, Animator Animator) BuildLifeDuck(Scene scene, bool rightHanded, string tag, SceneObject? parent = null)
     {
-        var root = scene.CreateObject(rightHanded ? "LifeDuckFlightRight" : "LifeDuckFlight");
+        var root = scene.CreateObject(rightHanded ? "LifeDuckFlightRight" : "LifeDuckFlight", parent);
         root.Tag = tag;
         var duck = BuildDuck(scene, root, LifeDuckName, DuckKind.ExtraLife);
         var points = Mirror(LifeDuckCrossing, rightHanded);

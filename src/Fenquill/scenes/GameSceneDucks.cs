@@ -25,12 +25,7 @@ public static class GameSceneDucks
     {
         BuildScreenEdges(scene, parts.Camera.GetComponent<Camera>()!);
 
-        var leftFlocks = DuckFlights.BuildFlocks(scene, rightHanded: false, LeftFlockTag);
-        var rightFlocks = DuckFlights.BuildFlocks(scene, rightHanded: true, RightFlockTag);
-        var leftLife = DuckFlights.BuildLifeDuck(scene, rightHanded: false, LifeDuckTag);
-        var rightLife = DuckFlights.BuildLifeDuck(scene, rightHanded: true, LifeDuckTag);
-
-        BuildDriftingFeathers(scene);
+        var flyers = BuildFlyers(scene, parent: null);
 
         var effects = HitEffectTemplates.Build(scene);
         var bowController = parts.Bow.GetComponent<BowController>()!;
@@ -40,22 +35,7 @@ public static class GameSceneDucks
         var screen = GameOverScreen.Build(scene);
         var home = GameOverScreen.HomeButton(scene, parts.HudTopRight);
 
-        var spawnerObject = scene.CreateObject("DuckSpawner");
-        spawnerObject.AddComponent(new DuckSpawner
-        {
-            Ducks = DucksOf(leftFlocks),
-            RightDucks = DucksOf(rightFlocks),
-            PlusOneLife = [leftLife.Duck],
-            PlusOneLifeRightDucks = [rightLife.Duck],
-            anim0 = leftFlocks[0].Animator,
-            anim1 = leftFlocks[1].Animator,
-            anim2 = leftFlocks[2].Animator,
-            animR0 = rightFlocks[0].Animator,
-            animR1 = rightFlocks[1].Animator,
-            animR3 = rightFlocks[2].Animator,
-            lifeDuckAnim = leftLife.Animator,
-            lifeDuckAnimRight = rightLife.Animator,
-        });
+        var spawnerObject = BuildSpawner(scene, parent: null, flyers);
 
         var managerObject = scene.CreateObject("GameManager");
         // Where an analytics SDK would hook the game's events; this build sends nothing.
@@ -89,10 +69,59 @@ public static class GameSceneDucks
         });
     }
 
-    // Loose feathers drift down the sky while the hunt is on; the game over clears them.
-    private static void BuildDriftingFeathers(Scene scene)
+    private sealed record Flyers(DuckFlights.Flock[] Left, DuckFlights.Flock[] Right,
+        (SceneObject Duck, Animator Animator) LeftLife, (SceneObject Duck, Animator Animator) RightLife);
+
+    /// <summary>
+    /// The ducks, their flights and the spawner as the scene starts them, stored as a template:
+    /// the game over destroys the live ones, and a continue after a video brings a fresh copy.
+    /// </summary>
+    public static SceneObject BuildDuckRigTemplate(Scene scene)
     {
-        var feathers = scene.CreateObject("DriftingFeathers");
+        var rig = scene.CreateTemplate(DuckRigName);
+        BuildSpawner(scene, rig, BuildFlyers(scene, rig));
+        return rig;
+    }
+
+    public const string DuckRigName = "DuckRig";
+    public const string SpawnerName = "DuckSpawner";
+
+    private static Flyers BuildFlyers(Scene scene, SceneObject? parent)
+    {
+        var flyers = new Flyers(
+            DuckFlights.BuildFlocks(scene, rightHanded: false, LeftFlockTag, parent),
+            DuckFlights.BuildFlocks(scene, rightHanded: true, RightFlockTag, parent),
+            DuckFlights.BuildLifeDuck(scene, rightHanded: false, LifeDuckTag, parent),
+            DuckFlights.BuildLifeDuck(scene, rightHanded: true, LifeDuckTag, parent));
+        BuildDriftingFeathers(scene, parent);
+        return flyers;
+    }
+
+    private static SceneObject BuildSpawner(Scene scene, SceneObject? parent, Flyers flyers)
+    {
+        var spawnerObject = scene.CreateObject(SpawnerName, parent);
+        spawnerObject.AddComponent(new DuckSpawner
+        {
+            Ducks = DucksOf(flyers.Left),
+            RightDucks = DucksOf(flyers.Right),
+            PlusOneLife = [flyers.LeftLife.Duck],
+            PlusOneLifeRightDucks = [flyers.RightLife.Duck],
+            anim0 = flyers.Left[0].Animator,
+            anim1 = flyers.Left[1].Animator,
+            anim2 = flyers.Left[2].Animator,
+            animR0 = flyers.Right[0].Animator,
+            animR1 = flyers.Right[1].Animator,
+            animR3 = flyers.Right[2].Animator,
+            lifeDuckAnim = flyers.LeftLife.Animator,
+            lifeDuckAnimRight = flyers.RightLife.Animator,
+        });
+        return spawnerObject;
+    }
+
+    // Loose feathers drift down the sky while the hunt is on; the game over clears them.
+    private static void BuildDriftingFeathers(Scene scene, SceneObject? parent)
+    {
+        var feathers = scene.CreateObject("DriftingFeathers", parent);
         feathers.Tag = SkyLifeTag;
         feathers.LocalPosition = new Vector3(1.5f, 5.4f, 0f);
         feathers.AddComponent(new ParticleBurst
