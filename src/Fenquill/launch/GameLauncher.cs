@@ -109,6 +109,8 @@ public static class GameLauncher
 
     private static void StartGame(Engine engine, GameOptions options)
     {
+        // A fresh process starts clean anyway; a second run in one process (tests) must too.
+        GameStatics.Reset();
         GameScenes.RegisterAll(engine.Scenes);
         if (options.Autoplay) AutoplayDriver.Install(engine);
         engine.Scenes.LoadNow(GameScenes.First);
