@@ -75,6 +75,14 @@ if ! grep -qE "$click_acted" "$log"; then
   exit 1
 fi
 echo "smoke: a zero-length click on $click_button acted"
+# The terminal gets warnings and errors only (no sound card is one warning); the libraries' own
+# lines and the game's info lines are in the log file.
+noise="$(grep -E '^(\[(info|debug)\] |ALSA lib |INFO: |WARNING: |ERROR: )' "$work/game.out" || true)"
+if [ -n "$noise" ]; then
+  echo "smoke: the terminal shows more than warnings and errors:" >&2
+  echo "$noise" | head -20 >&2
+  exit 1
+fi
 if grep -q "\[error\]" "$log" 2>/dev/null; then
   echo "smoke: errors in the game log:"
   grep "\[error\]" "$log" | head -20

@@ -35,7 +35,7 @@ public sealed class DesktopHost : IDisposable
 
         _viewport = new ViewportFollower(options.WindowWidth, options.WindowHeight);
         SvgRasterizer.WarmUpInBackground();
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLibraryLog.RouteTo(_log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
@@ -145,6 +145,7 @@ public sealed class DesktopHost : IDisposable
             Audio.Dispose();
             GlfwMouseButtons.Uninstall();
             CloseWindow();
+            NativeLibraryLog.Stop();
         }
         if (_ownsLog) _log.Dispose();
     }
