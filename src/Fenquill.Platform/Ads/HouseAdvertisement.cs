@@ -4,13 +4,18 @@ namespace Fenquill.Platform;
 
 /// <summary>
 /// Our own full-screen advertisement: a canvas above every other, kept across scene loads, with
-/// the advert art and a close button. A backdrop under the art takes the pointer, so nothing
-/// beneath it is pressed while it shows.
+/// the advert art, its play button (the advertised game's store page) and a close button. A
+/// backdrop under the art takes the pointer, so nothing beneath it is pressed while it shows.
 /// </summary>
 internal sealed class HouseAdvertisement
 {
     public const string ObjectName = "HouseAdvertisement";
     public const string CloseButtonName = "HouseAdCloseButton";
+    public const string PlayButtonName = "HouseAdPlayButton";
+
+    /// <summary>The advertised game (our fishing game, as the art shows); a build setting can name another.</summary>
+    public const string AdvertisedPackageSetting = "Ads:HouseAdPackage";
+    public const string DefaultAdvertisedPackage = "com.fenquill.fishing";
     public const string ArtAsset = "ui/house_ad.svg";
     public const string CloseIconAsset = "ui/icon_close.svg";
     public const string CloseDiscAsset = "ui/button_round.svg";
@@ -38,6 +43,12 @@ internal sealed class HouseAdvertisement
         var art = SceneObject.Create("Art", root);
         art.AddComponent(new Image { Sprite = new Sprite(ArtAsset, 1280f, 720f), PreserveAspect = true });
         UiRect.Of(art).Stretch();
+
+        // The art's play button: a disc of 78 around (640, 580) of the 1280 × 720 drawing, taken a little wider.
+        var play = SceneObject.Create(PlayButtonName, root);
+        play.AddComponent(new Image { Color = Color.Clear });
+        play.AddComponent(new Button()).OnClick.AddPersistentListener(ad.OpenAdvertisedGame);
+        UiRect.Of(play).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(200f, 200f));
 
         // A dark disc under the cross, so it reads on any advert.
         var close = SceneObject.Create(CloseButtonName, root);

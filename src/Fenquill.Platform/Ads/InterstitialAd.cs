@@ -96,6 +96,16 @@ public sealed class InterstitialAd
         Task.Run(() => RaiseOnNetworkThread(Kind.Closed, new AdEventArgs("closed by the player"))).Wait(TimeSpan.FromSeconds(5));
     }
 
+    /// <summary>The house advertisement's play button: the advertised game's store page opens, then the advertisement closes.</summary>
+    internal void OpenAdvertisedGame()
+    {
+        if (_showing is null) return;
+        var engine = _network.Engine;
+        string package = engine.Settings.GetString(HouseAdvertisement.AdvertisedPackageSetting, HouseAdvertisement.DefaultAdvertisedPackage);
+        engine.Links.Open("market://details?id=" + package);
+        CloseFromPlayer();
+    }
+
     /// <summary>Runs on a worker thread, as a real network's answer does.</summary>
     internal void AnswerLoadOnNetworkThread(int loadNumber, string? failure)
     {

@@ -118,6 +118,31 @@ public class InterstitialAdTests
     }
 
     [Fact]
+    public void The_play_button_opens_the_advertised_games_store_page_and_closes_the_advertisement()
+    {
+        using var host = HostWith(0f);
+        var ad = new InterstitialAd(host.Engine, TestUnit);
+        var seen = new Recorder();
+        seen.Attach(ad);
+        ad.LoadAd(AdRequest.Default);
+        host.Step();
+        ad.Show();
+        host.Step();
+
+        // A click on the drawn play button, low in the middle of the advert.
+        host.PointerDown(640f, 720f - 580f);
+        host.Step();
+        host.PointerUp(640f, 720f - 580f);
+        host.Step(2);
+
+        var opener = (RecordingUrlOpener)host.Engine.Links.Opener;
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.fenquill.fishing"], opener.Opened);
+        Assert.False(ad.IsShowing);
+        Assert.Null(host.Find("HouseAdvertisement"));
+        Assert.Equal(["loaded", "closed"], seen.Events);
+    }
+
+    [Fact]
     public void Destroying_cancels_what_is_pending_and_a_second_destroy_changes_nothing()
     {
         using var host = HostWith(1f);
