@@ -62,19 +62,10 @@ internal static class MockScene
 
     private static void DrawScenery(SKCanvas canvas, Func<string, SvgArt> art)
     {
-        var sky = art("scenery/sky.svg");
-        // The sky is a touch wider than the view; scale it to cover and centre it.
-        var skyScale = Math.Max(Width / sky.Size.Width, Height / sky.Size.Height);
-        sky.Draw(canvas, (Width - sky.Size.Width * skyScale) / 2f, 0f, skyScale);
-
-        var clouds = art("scenery/clouds.svg");
-        clouds.Draw(canvas, (Width - clouds.Size.Width) / 2f, 20f, 1f);
-
-        var hills = art("scenery/hills.svg");
-        hills.Draw(canvas, (Width - hills.Size.Width) / 2f, Height - hills.Size.Height, 1f);
-
-        var trees = art("scenery/trees.svg");
-        trees.Draw(canvas, (Width - trees.Size.Width) / 2f, Height - trees.Size.Height, 1f);
+        var meadow = art("scenery/meadow.svg");
+        // The backdrop is a touch wider than the view; scale it to cover and centre it.
+        var scale = Math.Max(Width / meadow.Size.Width, Height / meadow.Size.Height);
+        meadow.Draw(canvas, (Width - meadow.Size.Width * scale) / 2f, 0f, scale);
 
         var grass = art("scenery/front_grass.svg");
         grass.Draw(canvas, (Width - grass.Size.Width) / 2f, Height - grass.Size.Height, 1f);

@@ -10,7 +10,7 @@ namespace Fenquill.Platform;
 /// </summary>
 public sealed class DeviceFacts
 {
-    public const string DefaultApplicationIdentifier = "com.fenquill.game";
+    public const string DefaultApplicationIdentifier = "com.brimvale.fenquill";
     public const string DefaultVersion = "1.0";
 
     private NetworkReachability? _reachability;

@@ -52,6 +52,9 @@ public sealed class ParticleBurst : RenderComponent
     /// <summary>Particles start anywhere in a box of this size centred on the object (zero: at its position).</summary>
     public Vector2 EmitBox { get; set; }
 
+    /// <summary>The turn of each particle when born, degrees counter-clockwise; null turns each at random (leaves, feathers), a fixed turn lines up streaks (rain).</summary>
+    public float? StartRotation { get; set; }
+
     /// <summary>Largest spin in degrees per second, either way.</summary>
     public float MaxSpin { get; set; }
 
@@ -163,7 +166,7 @@ public sealed class ParticleBurst : RenderComponent
             Velocity = new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * speed,
             Age = 0f,
             Lifetime = Math.Max(0.01f, Lifetime),
-            Rotation = (float)random.NextDouble() * 360f,
+            Rotation = StartRotation ?? (float)random.NextDouble() * 360f,
             Spin = (float)(random.NextDouble() * 2.0 - 1.0) * MaxSpin,
         };
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Game;
 

@@ -1,3 +1,6 @@
+using Fenquill.Feedback;
+using Fenquill.UI;
+
 namespace Fenquill.Game;
 
 /// <summary>
@@ -17,7 +20,13 @@ public static class GameStatics
         GameManager.instance = null;
         DuckSpawner.instance = null;
         ChangingSprites.instance = null;
-        Fenquill.Feedback.ShowToast.instance = null;
-        Fenquill.UI.FrameRateSwitch.shown = false;
+        ShowToast.instance = null;
+        FrameRateSwitch.shown = false;
+        HandSwitchPopup.instance = null;
+        SendMail.instance = null;
+        Events.instance = null;
+        Events.isMuteGame = false;
+        Events.isPauseGame = false;
+        Events.checkSoundInApp = true;
     }
 }

@@ -12,9 +12,6 @@ internal static class GameArt
 {
     // Sorting orders of the world, back to front. Ducks fly between the trees and the bow.
     public const int SkyOrder = -100;
-    public const int CloudsOrder = -90;
-    public const int HillsOrder = -80;
-    public const int TreesOrder = -70;
     public const int TargetOrder = -10;
     public const int DuckOrder = 0;
     public const int ArrowTrailOrder = 18;

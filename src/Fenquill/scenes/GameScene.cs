@@ -56,7 +56,8 @@ public static class GameScene
         GameArt.SpriteObject(scene, "FrontGrass", frontGrass, "scenery/front_grass.svg", new Vector3(0f, -4.1f, 0f), GameArt.FrontGrassOrder);
 
         var hud = new GameHud(scene, bowController);
-        sky.AddComponent(new ChangingSprites { Powerarrowbtn = hud.PowerArrowButton, Bowprefab = bow });
+        var themes = sky.AddComponent(new ChangingSprites { Powerarrowbtn = hud.PowerArrowButton, Bowprefab = bow });
+        SceneryThemes.Add(scene, themes);
         bowController.RewardVidLoader = hud.RewardVidLoader;
 
         scene.CreateObject("GameData").AddComponent(new DataManager
@@ -68,7 +69,7 @@ public static class GameScene
             lifeInActiveImg = hud.DimHeart,
         });
 
-        GameSceneDucks.Add(scene, new GameSceneParts
+        var parts = new GameSceneParts
         {
             Camera = camera,
             Bow = bow,
@@ -79,7 +80,9 @@ public static class GameScene
             ArrowHeadPart = arrowTemplate.GetChild(1),
             ArrowPowerPart = arrowTemplate.GetChild(3),
             FrontGrassCanvas = frontGrass,
-        });
+        };
+        var screen = GameSceneDucks.Add(scene, parts);
+        GameSceneFlow.Add(scene, parts, hud, screen);
         GameOverlay.Ensure(scene);
     }
 
@@ -94,12 +97,9 @@ public static class GameScene
     private static SceneObject BuildScenery(Scene scene)
     {
         var scenery = scene.CreateObject("Scenery");
-        var sky = GameArt.SpriteObject(scene, "Sky", scenery, "scenery/sky.svg", Vector3.Zero, GameArt.SkyOrder);
-        // Filled exactly: the sky's gradient runs to the view's edges on every screen shape.
-        sky.AddComponent(new AutoStretchSprite { KeepAspectRatio = false });
-        GameArt.SpriteObject(scene, "Clouds", scenery, "scenery/clouds.svg", new Vector3(0f, 2.8f, 0f), GameArt.CloudsOrder);
-        GameArt.SpriteObject(scene, "Hills", scenery, "scenery/hills.svg", new Vector3(0f, -2.75f, 0f), GameArt.HillsOrder);
-        GameArt.SpriteObject(scene, "Trees", scenery, "scenery/trees.svg", new Vector3(0f, -2.5f, 0f), GameArt.TreesOrder);
+        var sky = GameArt.SpriteObject(scene, "Sky", scenery, "scenery/meadow.svg", Vector3.Zero, GameArt.SkyOrder);
+        // Covers the view whatever its shape, keeping the scenery's proportions.
+        sky.AddComponent(new AutoStretchSprite { KeepAspectRatio = true });
         return sky;
     }
 

@@ -11,17 +11,15 @@ namespace Fenquill.Scenes;
 /// in tree order: edges, the flocks of each hand, the extra-life ducks, the effect templates,
 /// the panels, the spawner and the game manager.
 /// </summary>
-public static class GameSceneDucks
+internal static class GameSceneDucks
 {
     public const string LeftFlockTag = "1";
     public const string RightFlockTag = "2";
     public const string LifeDuckTag = "3";
     public const string SkyLifeTag = "4";
 
-    // The menu scene does not exist yet: "back to the menu" starts a new game until it does.
-    private const string MenuStandIn = "Game";
-
-    public static void Add(Scene scene, GameSceneParts parts)
+    /// <summary>Adds the duck half; gives back the panels, whose scene-flow buttons the caller binds.</summary>
+    public static GameOverScreen Add(Scene scene, GameSceneParts parts)
     {
         BuildScreenEdges(scene, parts.Camera.GetComponent<Camera>()!);
 
@@ -55,9 +53,7 @@ public static class GameSceneDucks
         });
 
         screen.ContinueButton.OnClick.AddPersistentListener(manager.AddLifeReward);
-        screen.MenuButton.OnClick.AddPersistentListener(BackToMenu);
         screen.ExitNoButton.OnClick.AddPersistentListener(manager.CloseGamePlayExitConfirmation);
-        screen.ExitYesButton.OnClick.AddPersistentListener(BackToMenu);
         // Opening the exit confirmation pauses the play, as the back key does.
         var exitPanel = screen.ExitConfirmation;
         var bow = parts.Bow;
@@ -67,6 +63,7 @@ public static class GameSceneDucks
             bow.SetActive(false);
             Time.TimeScale = 0f;
         });
+        return screen;
     }
 
     private sealed record Flyers(DuckFlights.Flock[] Left, DuckFlights.Flock[] Right,
@@ -143,12 +140,6 @@ public static class GameSceneDucks
             Sprite = GameArt.Load("game/feather.svg"),
             SortingOrder = GameArt.DuckOrder - 1,
         });
-    }
-
-    private static void BackToMenu()
-    {
-        Time.TimeScale = 1f;
-        SceneManager.LoadScene(MenuStandIn);
     }
 
     private static T HitScript<T>(T script, BowController bow, HitEffectTemplates effects) where T : ArrowContactScript

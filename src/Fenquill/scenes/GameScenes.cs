@@ -6,10 +6,13 @@ namespace Fenquill.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene a fresh start opens.</summary>
-    public const string First = "Game";
+    public const string First = "Menu";
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register("Menu", MenuScene.Build);
         scenes.Register("Game", GameScene.Build);
+        scenes.Register("HowToPlay", HowToPlayScene.Build);
+        scenes.Register("Score", ScoreScene.Build);
     }
 }

@@ -15,6 +15,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> _lifeGained = Make("LifeGained", JingleSounds.LifeGained);
     private static readonly Lazy<AudioClip> _lifeLost = Make("LifeLost", JingleSounds.LifeLost);
     private static readonly Lazy<AudioClip> _buttonClick = Make("ButtonClick", InterfaceSounds.ButtonClick);
+    private static readonly Lazy<AudioClip> _bubblePop = Make("BubblePop", InterfaceSounds.BubblePop);
     private static readonly Lazy<AudioClip> _gameOver = Make("GameOver", JingleSounds.GameOver);
     private static readonly Lazy<AudioClip> _backgroundMusic = Make("BackgroundMusic", PastoralTune.Build);
 
@@ -41,6 +42,9 @@ public static class GameSounds
     /// <summary>A soft wooden click for buttons (0.07 s).</summary>
     public static AudioClip ButtonClick => _buttonClick.Value;
 
+    /// <summary>A bubble popping: a quick rising "bloop" (0.16 s).</summary>
+    public static AudioClip BubblePop => _bubblePop.Value;
+
     /// <summary>The game over: a short falling jingle (1.25 s).</summary>
     public static AudioClip GameOver => _gameOver.Value;
 
@@ -53,7 +57,7 @@ public static class GameSounds
     /// <summary>Every sound, for previews, tests and the benchmark. Reading it builds them all.</summary>
     public static IReadOnlyList<AudioClip> All => new[]
     {
-        ArrowSwoosh, BowRelease, DuckHit, DangerHit, LifeGained, LifeLost, ButtonClick, GameOver, BackgroundMusic,
+        ArrowSwoosh, BowRelease, DuckHit, DangerHit, LifeGained, LifeLost, ButtonClick, BubblePop, GameOver, BackgroundMusic,
     };
 
     /// <summary>

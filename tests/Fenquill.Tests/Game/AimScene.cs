@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenquill.Game;
 using Fenquill.Scenes;
+using Fenquill.UI;
 
 namespace Fenquill.Tests.Game;
 

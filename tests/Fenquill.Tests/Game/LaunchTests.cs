@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenquill.Game;
+using Fenquill.UI;
 
 namespace Fenquill.Tests.Game;
 

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Fenquill.Sounds;
+using Fenquill.Platform;
+using Fenquill.UI;
+
+namespace Fenquill.Scenes;
+
+/// <summary>
+/// The "Menu" scene, the first a start opens, in tree order: the meadow backdrop, the menu canvas
+/// (title, Play, How to Play, Scores, Themes, the settings gear with the sound switch, the theme
+/// panel, the quit panel and the video loading panel), the loading canvas, the place kept for the
+/// launch advertisement and promotion, and the scene flow's <see cref="Events"/>.
+/// </summary>
+public static class MenuScene
+{
+    private const int CanvasOrder = 10;
+    private const int LoadingCanvasOrder = 500;
+
+    public static void Build(Scene scene)
+    {
+        MenuBackdrop.Build(scene, withDucks: true);
+
+        var canvas = scene.CreateObject("MenuCanvas");
+        canvas.AddComponent(new Canvas { SortingOrder = CanvasOrder });
+
+        var logo = GameArt.UiObject(scene, "Logo", canvas, new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0f, -160f), new Vector2(660f, 210f));
+        GameArt.AddImage(logo, "ui/logo.svg", raycastTarget: false);
+        UiMotion.AddLoop(logo, UiMotion.Bob("LogoFloat", new Vector2(0f, 200f), new Vector2(0f, 6f), 3.2f));
+
+        var play = BuildPlayButton(scene, canvas);
+        var row = GameArt.UiObject(scene, "MenuButtons", canvas, UiKit.Centre, UiKit.Centre, new Vector2(0f, -215f), new Vector2(900f, 90f));
+        var howTo = UiKit.WideButton(scene, "HowToPlayButton", row, UiKit.Centre, new Vector2(-300f, 0f), "ui/button_wide_blue.svg", "How to Play", 270f, 30, click: false);
+        var scores = UiKit.WideButton(scene, "ScoreButton", row, UiKit.Centre, Vector2.Zero, "ui/button_wide_blue.svg", "Scores", 270f, 30);
+        var themes = UiKit.WideButton(scene, "ThemesButton", row, UiKit.Centre, new Vector2(300f, 0f), "ui/button_wide_blue.svg", "Themes", 270f, 30);
+
+        var settings = MenuSettings.Build(scene, canvas);
+        var themePanel = MenuThemePanel.Build(scene, canvas);
+        var quit = BuildQuitPanel(scene, canvas, out var quitYes, out var quitNo);
+        var videoLoader = BuildVideoLoader(scene, canvas, out var closeVideo);
+        var loading = BuildLoadingCanvas(scene);
+
+        // The launch advertisement and the promotion objects go under this root: nothing of the
+        // menu depends on them, and they bring their own scripts.
+        scene.CreateObject("Startup");
+
+        var flow = scene.CreateObject("Events");
+        flow.AddComponent<AudioSource>();
+        var events = flow.AddComponent(new Events
+        {
+            ButtonSound = GameSounds.ButtonClick,
+            bubblePop = GameSounds.BubblePop,
+            Sound = settings.SoundIndicator,
+            GameQuitMenu = quit,
+            LoadingCanvasLandscape = loading,
+            RewardvideoLoader = videoLoader,
+        });
+
+        play.OnClick.AddPersistentListener(events.LoadGame);
+        howTo.OnClick.AddPersistentListener(events.LoadHowToPlay);
+        scores.OnClick.AddPersistentListener(events.LoadScore);
+        themes.OnClick.AddPersistentListener(() => themePanel.Root.SetActive(true));
+        settings.SoundButton.OnClick.AddPersistentListener(events.CheckGameScound);
+        settings.QuitButton.OnClick.AddPersistentListener(() => quit.SetActive(true));
+        themePanel.Wire(events);
+        quitYes.OnClick.AddPersistentListener(events.GameQuit);
+        quitNo.OnClick.AddPersistentListener(events.HideQuitPanel);
+        closeVideo.OnClick.AddPersistentListener(events.PressedCloseOnmenuvideoloader);
+    }
+
+    private static Button BuildPlayButton(Scene scene, SceneObject canvas)
+    {
+        var play = GameArt.UiObject(scene, "PlayButton", canvas, UiKit.Centre, UiKit.Centre, new Vector2(0f, -20f), new Vector2(210f, 210f));
+        GameArt.AddImage(play, "ui/button_play.svg");
+        UiMotion.AddLoop(play, UiMotion.Pulse("PlayPulse", 0.05f, 1.6f));
+        // Its click comes from the load itself.
+        return play.AddComponent<Button>();
+    }
+
+    private static SceneObject BuildQuitPanel(Scene scene, SceneObject canvas, out Button yes, out Button no)
+    {
+        var quit = GameArt.UiFill(scene, "GameQuitMenu", canvas);
+        quit.SetActive(false);
+        UiKit.Dim(quit);
+        var board = UiKit.Board(scene, "Board", quit, Vector2.Zero, new Vector2(620f, 420f), "Quit");
+        UiKit.Label(scene, "Question", board, new Vector2(0f, 40f), new Vector2(520f, 110f), "Leave Fenquill?", 46, UiKit.Ink);
+        yes = UiKit.WideButton(scene, "YesButton", board, UiKit.Centre, new Vector2(-130f, -100f), "ui/button_wide_red.svg", "Yes", 230f);
+        no = UiKit.WideButton(scene, "NoButton", board, UiKit.Centre, new Vector2(130f, -100f), "ui/button_wide.svg", "No", 230f);
+        return quit;
+    }
+
+    private static SceneObject BuildVideoLoader(Scene scene, SceneObject canvas, out Button close)
+    {
+        var panel = GameArt.UiFill(scene, "RewardvideoLoader", canvas);
+        panel.SetActive(false);
+        UiKit.Dim(panel, 0.7f);
+        GameLook.Spinner(scene, panel, new Vector2(0f, 50f));
+        UiKit.ShadowLabel(scene, "Label", panel, new Vector2(0f, -70f), new Vector2(700f, 90f), "Loading video…", 44, UiKit.Cream);
+        close = UiKit.RoundButton(scene, "CloseButton", panel, UiKit.TopRight, UiKit.TopRight, new Vector2(-24f, -20f), 88f, "ui/icon_close.svg");
+        return panel;
+    }
+
+    /// <summary>The full-screen loading view over the menu; the launch advertisement shows and hides it.</summary>
+    private static SceneObject BuildLoadingCanvas(Scene scene)
+    {
+        var loading = scene.CreateObject("LoadingCanvasLandscape");
+        loading.SetActive(false);
+        loading.AddComponent(new Canvas { SortingOrder = LoadingCanvasOrder });
+        var cover = GameArt.UiFill(scene, "Backdrop", loading);
+        GameArt.AddImage(cover, "ui/loading_backdrop.svg");
+        var logo = GameArt.UiObject(scene, "Logo", loading, UiKit.Centre, UiKit.Centre, new Vector2(0f, 70f), new Vector2(640f, 203f));
+        GameArt.AddImage(logo, "ui/logo.svg", raycastTarget: false);
+        GameLook.Spinner(scene, loading, new Vector2(0f, -150f), 90f);
+        UiKit.ShadowLabel(scene, "Label", loading, new Vector2(0f, -240f), new Vector2(600f, 70f), "Loading…", 36, UiKit.Cream);
+        return loading;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Fenquill.Platform;
+using Fenquill.UI;
+
+namespace Fenquill.Scenes;
+
+/// <summary>
+/// The theme choice of the menu: a board with a card for each of the five sceneries, the chosen
+/// one marked. A card stores its theme through <see cref="Events.Themeselection"/>; the game shows
+/// it from its next start.
+/// </summary>
+internal sealed class MenuThemePanel
+{
+    private static readonly Vector2 CardSize = new(196f, 190f);
+    private const float CardSpacing = 212f;
+
+    private readonly Button[] _cards;
+    private readonly ThemeChoiceMarks _marks;
+
+    private MenuThemePanel(SceneObject root, Button[] cards, ThemeChoiceMarks marks)
+    {
+        Root = root;
+        _cards = cards;
+        _marks = marks;
+    }
+
+    public SceneObject Root { get; }
+
+    public static MenuThemePanel Build(Scene scene, SceneObject canvas)
+    {
+        var root = GameArt.UiFill(scene, "ThemePanel", canvas);
+        root.SetActive(false);
+        UiKit.Dim(root);
+        var board = UiKit.Board(scene, "Board", root, new Vector2(0f, 0f), new Vector2(1160f, 480f), "Themes");
+        UiKit.Label(scene, "Hint", board, new Vector2(0f, -150f), new Vector2(900f, 50f), "Your pick shows in your next game.", 28, UiKit.Ink);
+
+        var choices = GameArt.UiObject(scene, "ThemeChoices", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, -12f), new Vector2(CardSpacing * 5f, CardSize.Y));
+        choices.AddComponent<Themeselection>();
+        var cards = new Button[SceneryThemes.Count];
+        var chosen = new SceneObject[SceneryThemes.Count];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            float x = (i - (cards.Length - 1) * 0.5f) * CardSpacing;
+            cards[i] = Card(scene, choices, i + 1, x, out chosen[i]);
+        }
+        var marks = choices.AddComponent(new ThemeChoiceMarks { Marks = chosen });
+
+        var close = UiKit.RoundButton(scene, "CloseButton", board, UiKit.TopRight, UiKit.Centre, new Vector2(-40f, -52f), 82f, "ui/icon_close.svg");
+        close.OnClick.AddPersistentListener(() => root.SetActive(false));
+        return new MenuThemePanel(root, cards, marks);
+    }
+
+    /// <summary>Each card stores its own theme number and moves the mark to itself.</summary>
+    public void Wire(Events events)
+    {
+        var marks = _marks;
+        for (int i = 0; i < _cards.Length; i++)
+        {
+            int theme = i + 1;
+            _cards[i].OnClick.AddPersistentListener(() =>
+            {
+                events.Themeselection(theme);
+                marks.Show(theme);
+            });
+        }
+    }
+
+    private static Button Card(Scene scene, SceneObject parent, int theme, float x, out SceneObject chosen)
+    {
+        var card = GameArt.UiObject(scene, "Theme" + theme, parent, UiKit.Centre, UiKit.Centre, new Vector2(x, 0f), CardSize);
+        GameArt.AddImage(card, "ui/theme_card.svg");
+        var picture = GameArt.UiObject(scene, "Picture", card, UiKit.Centre, UiKit.Centre, new Vector2(0f, 22f), new Vector2(168f, 94f));
+        picture.AddComponent(new Image { Sprite = GameArt.Load(SceneryThemes.Backgrounds[theme - 1]), RaycastTarget = false });
+        UiKit.Label(scene, "Name", card, new Vector2(0f, -58f), new Vector2(184f, 40f), SceneryThemes.Names[theme - 1], 25, UiKit.Ink);
+
+        chosen = GameArt.UiFill(scene, "Chosen", card);
+        chosen.SetActive(false);
+        GameArt.AddImage(chosen, "ui/theme_card_chosen.svg", raycastTarget: false);
+        var check = GameArt.UiObject(scene, "Check", chosen, UiKit.TopRight, UiKit.Centre, new Vector2(-12f, -12f), new Vector2(54f, 54f));
+        GameArt.AddImage(check, "ui/icon_check.svg", raycastTarget: false);
+        return UiKit.WithClick(card.AddComponent<Button>());
+    }
+}

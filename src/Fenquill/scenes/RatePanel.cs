@@ -1,0 +1,35 @@
+using System.Numerics;
+using Fenquill.Platform;
+
+namespace Fenquill.Scenes;
+
+/// <summary>
+/// The rating panel of the game-over board, in the place of its buttons: five stars, a Rate button
+/// for the store page, a Feedback button for a mail, and a close button. Starts hidden.
+/// </summary>
+internal sealed class RatePanel
+{
+    public required SceneObject Root { get; init; }
+    public required Button RateButton { get; init; }
+    public required Button FeedbackButton { get; init; }
+    public required Button CloseButton { get; init; }
+
+    public static RatePanel Build(Scene scene, SceneObject board, Vector2 position)
+    {
+        var root = GameArt.UiObject(scene, "RatePanel", board, UiKit.Centre, UiKit.Centre, position, new Vector2(660f, 170f));
+        root.SetActive(false);
+        // Takes the presses that would otherwise fall through to the field below.
+        root.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
+        UiKit.Label(scene, "Question", root, new Vector2(-70f, 56f), new Vector2(300f, 44f), "Enjoying Fenquill?", 28, UiKit.Ink);
+        var stars = GameArt.UiObject(scene, "Stars", root, UiKit.Centre, UiKit.Centre, new Vector2(170f, 56f), new Vector2(250f, 48f));
+        for (int i = 0; i < 5; i++)
+        {
+            var star = GameArt.UiObject(scene, "Star" + (i + 1), stars, UiKit.Centre, UiKit.Centre, new Vector2((i - 2) * 50f, 0f), new Vector2(46f, 46f));
+            GameArt.AddImage(star, "ui/star.svg", raycastTarget: false);
+        }
+        var rate = UiKit.WideButton(scene, "GiveStarButton", root, UiKit.Centre, new Vector2(-150f, -36f), "ui/button_wide_gold.svg", "Rate us", 250f, 30);
+        var feedback = UiKit.WideButton(scene, "EmailUsButton", root, UiKit.Centre, new Vector2(130f, -36f), "ui/button_wide_blue.svg", "Feedback", 250f, 30);
+        var close = UiKit.RoundButton(scene, "HidePanelButton", root, UiKit.Centre, UiKit.Centre, new Vector2(300f, -36f), 70f, "ui/icon_close.svg");
+        return new RatePanel { Root = root, RateButton = rate, FeedbackButton = feedback, CloseButton = close };
+    }
+}

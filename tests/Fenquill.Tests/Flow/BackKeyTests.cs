@@ -1,0 +1,139 @@
+using Fenquill.Game;
+using Fenquill.UI;
+
+namespace Fenquill.Tests.Flow;
+
+public sealed class BackKeyTests
+{
+    [Fact]
+    public void Twice_in_the_menu_opens_and_closes_the_quit_panel_and_shows_the_sound_indicator()
+    {
+        using var host = FlowHost.Start(stored: FlowHost.Returning());
+        host.FindAny("Sound")!.SetActive(false);
+
+        FlowHost.Back(host);
+
+        Assert.True(FlowHost.Showing(host, "GameQuitMenu"));
+        Assert.True(FlowHost.Showing(host, "Sound"));
+
+        FlowHost.Back(host);
+
+        Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
+        Assert.True(FlowHost.Showing(host, "Sound"));
+        Assert.False(host.Audio.IsPaused);
+    }
+
+    [Fact]
+    public void In_the_menu_with_the_sound_off_each_press_hides_the_indicator_and_keeps_all_sound_paused()
+    {
+        using var host = FlowHost.Start(stored: FlowHost.Returning((PrefKeys.DuckGameSound, 0)));
+
+        FlowHost.Back(host);
+
+        Assert.True(FlowHost.Showing(host, "GameQuitMenu"));
+        Assert.False(FlowHost.Showing(host, "Sound"));
+        Assert.True(host.Audio.IsPaused);
+
+        FlowHost.Press(host, "NoButton");
+
+        Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
+    }
+
+    [Fact]
+    public void In_the_menu_while_the_loading_canvas_shows_nothing_happens()
+    {
+        using var host = FlowHost.Start(stored: FlowHost.Returning());
+        host.FindAny("LoadingCanvasLandscape")!.SetActive(true);
+        host.FindAny("Sound")!.SetActive(false);
+
+        FlowHost.Back(host);
+
+        Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
+        Assert.False(host.FindAny("Sound")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_play_it_opens_the_exit_confirmation_and_stops_time_and_a_second_press_resumes()
+    {
+        using var host = FlowHost.Start("Game", FlowHost.Returning());
+        Assert.True(FlowHost.Showing(host, "HandGameObject"));
+
+        FlowHost.Back(host);
+
+        Assert.True(FlowHost.Showing(host, "GamePlayExitConfirmationPanel"));
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+        Assert.False(FlowHost.Showing(host, "Bow"));
+        Assert.False(FlowHost.Showing(host, "HandGameObject"));
+        Assert.True(host.Log.Contains("GameQuit panel opened"));
+
+        FlowHost.Back(host);
+
+        Assert.False(FlowHost.Showing(host, "GamePlayExitConfirmationPanel"));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(FlowHost.Showing(host, "Bow"));
+    }
+
+    [Fact]
+    public void With_the_rating_panel_over_the_game_over_panel_it_only_closes_the_rating_panel()
+    {
+        using var host = StartAtGameOver();
+        FlowHost.Press(host, "RateButton");
+        Assert.True(FlowHost.Showing(host, "RatePanel"));
+        Assert.False(FlowHost.Showing(host, "GameOverScrollView"));
+
+        FlowHost.Back(host);
+        host.Step();
+
+        Assert.False(FlowHost.Showing(host, "RatePanel"));
+        Assert.True(FlowHost.Showing(host, "GameOverScrollView"));
+        Assert.True(FlowHost.Showing(host, "GameOverPanel"));
+        Assert.Equal("Game", FlowHost.SceneName(host));
+    }
+
+    [Fact]
+    public void On_the_game_over_panel_it_goes_back_to_the_menu()
+    {
+        using var host = StartAtGameOver();
+
+        FlowHost.Back(host);
+        Assert.False(FlowHost.Showing(host, "GameOverPanel"));
+        host.Step();
+
+        Assert.Equal("Menu", FlowHost.SceneName(host));
+        Assert.Equal(1, host.Prefs.GetInt(PrefKeys.IsLoadingAdShown));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void On_the_how_to_play_page_it_goes_back_to_the_menu()
+    {
+        using var host = FlowHost.Start("HowToPlay", FlowHost.Returning());
+
+        FlowHost.Back(host);
+        host.Step();
+
+        Assert.Equal("Menu", FlowHost.SceneName(host));
+    }
+
+    [Fact]
+    public void On_the_score_screen_nothing_happens()
+    {
+        using var host = FlowHost.Start("Score", FlowHost.Returning());
+
+        FlowHost.Back(host);
+        host.Step(3);
+
+        Assert.Equal("Score", FlowHost.SceneName(host));
+        Assert.Equal(0, FlowHost.Clicks(host));
+    }
+
+    internal static HeadlessHost StartAtGameOver()
+    {
+        var host = FlowHost.Start("Game", FlowHost.Returning());
+        DataManager.NumberOfLifes = 0;
+        GameManager.instance!.CheckLifesNumber();
+        host.Step();
+        Assert.True(FlowHost.Showing(host, "GameOverPanel"));
+        return host;
+    }
+}
