@@ -8,10 +8,10 @@ cd "$(dirname "$0")/.."
 # The click: a button of the first scene, in window pixels of the 1280x720 window (origin top-left),
 # and the log line (a pattern) the game writes when that button acts. A different first scene
 # changes only these.
-click_button="the Home button of the Game scene"
-click_x=1212
-click_y=62
-click_acted='Button pressed: (.*/)?HomeButton$'
+click_button="the Play button of the Menu scene"
+click_x=640
+click_y=380
+click_acted='Button pressed: (.*/)?PlayButton$'
 
 work="$(mktemp -d)"
 xvfb_pid=""
@@ -75,6 +75,11 @@ if ! grep -qE "$click_acted" "$log"; then
   exit 1
 fi
 echo "smoke: a zero-length click on $click_button acted"
+# Play leads into the game, so the last frame checked below is the game's, as it was before the menu.
+if ! grep -q "Scene 'Game' loaded" "$log"; then
+  echo "smoke: the click on Play did not open the game" >&2
+  exit 1
+fi
 # The terminal gets warnings and errors only (no sound card is one warning); the libraries' own
 # lines and the game's info lines are in the log file.
 noise="$(grep -E '^(\[(info|debug)\] |ALSA lib |INFO: |WARNING: |ERROR: )' "$work/game.out" || true)"

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenquill.Game;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Autoplay;
 
@@ -8,7 +9,8 @@ namespace Fenquill.Autoplay;
 /// A simple player for the "Game" scene: it picks a flying duck (normal ones first, extra-life
 /// ones when a life is missing, never a danger bird), leads it by its velocity and the arrow's
 /// flight, and pulls and releases the bow through <see cref="AutoplayInput"/>, the player's
-/// input path. After a game over it closes the advert if one shows and starts a new game.
+/// input path. It answers the hand popup with the left hand. After a game over it closes the
+/// advert if one shows and goes back to the menu with the panel's Menu button.
 /// </summary>
 public sealed class AutoplayBot : GameScript
 {
@@ -22,6 +24,8 @@ public sealed class AutoplayBot : GameScript
     private const float PullDistance = 1.6f;
     private const float AimNoiseDegrees = 2.5f;
     private const float RestartAfterSeconds = 1.5f;
+    private const string MenuButtonName = "MenuButton";
+    private const string HandButtonName = "LeftHandButton";
 
     public AutoplayInput? Pointer;
 
@@ -39,6 +43,7 @@ public sealed class AutoplayBot : GameScript
     private Vector2 _pointer;
     private SceneObject? _releasedArrow;
     private bool _countedLaunch;
+    private bool _releaseTap;
 
     private enum Phase { Waiting, Holding, Flying, GameOver, ClosingAd, Restarting }
 
@@ -62,6 +67,12 @@ public sealed class AutoplayBot : GameScript
     {
         TrackDucks();
         if (Pointer is null) return;
+        if (_releaseTap)
+        {
+            _releaseTap = false;
+            Pointer.Release(_pointer);
+            return;
+        }
 
         if (_phase < Phase.GameOver && IsGameOver())
         {
@@ -111,6 +122,11 @@ public sealed class AutoplayBot : GameScript
 
     private void TryStartShot()
     {
+        if (HandPopupOpen() && AutoplayTaps.TryFind(HandButtonName, out var hand))
+        {
+            Tap(hand);
+            return;
+        }
         if (!ReadyToShoot(out var bow, out var arrow)) return;
         double now = Engine.Time.UnscaledTime;
         if (now - _phaseStarted < ThinkSeconds) return;
@@ -198,9 +214,25 @@ public sealed class AutoplayBot : GameScript
             Enter(Phase.ClosingAd);
             return;
         }
-        // This bot goes with the scene; the new scene brings a new one.
-        SceneManager.LoadScene(SceneName);
+        // This bot goes with the scene; the menu brings the one that presses Play again.
+        if (!AutoplayTaps.TryFind(MenuButtonName, out var menu)) return;
+        Tap(menu);
         Enter(Phase.Restarting);
+    }
+
+    // Down now, up in the next frame: a press the button takes.
+    private void Tap(Vector2 point)
+    {
+        _pointer = point;
+        Pointer!.Press(point);
+        _releaseTap = true;
+    }
+
+    private static bool HandPopupOpen()
+    {
+        var popup = HandSwitchPopup.instance;
+        var panel = popup.Exists() ? popup.HandSwitchPopupPanel : null;
+        return panel.Exists() && panel.ActiveInHierarchy && panel.LocalScale.X > 0.9f;
     }
 
     private void FinishClosingAd()

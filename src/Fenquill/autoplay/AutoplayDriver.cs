@@ -4,7 +4,8 @@ namespace Fenquill.Autoplay;
 
 /// <summary>
 /// Puts the bot into every "Game" scene that loads, whatever builds it: at the start of the first
-/// frame of each newly loaded scene, before any script starts, a "Game" scene gets its bot.
+/// frame of each newly loaded scene, before any script starts, a "Game" scene gets its bot, and
+/// a "Menu" scene the bot that presses Play.
 /// </summary>
 public sealed class AutoplayDriver : IFrameSystem
 {
@@ -36,7 +37,8 @@ public sealed class AutoplayDriver : IFrameSystem
         var scene = _engine.Scenes.ActiveScene;
         if (ReferenceEquals(scene, _seen)) return;
         _seen = scene;
-        if (scene is null || scene.Name != AutoplayBot.SceneName) return;
-        SceneObject.Create(BotObjectName).AddComponent(new AutoplayBot { Pointer = _input });
+        if (scene is null) return;
+        if (scene.Name == AutoplayBot.SceneName) SceneObject.Create(BotObjectName).AddComponent(new AutoplayBot { Pointer = _input });
+        else if (scene.Name == AutoplayMenuBot.SceneName) SceneObject.Create(BotObjectName).AddComponent(new AutoplayMenuBot { Pointer = _input });
     }
 }

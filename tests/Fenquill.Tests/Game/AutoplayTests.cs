@@ -14,7 +14,8 @@ public class AutoplayTests
         using var host = new HeadlessHost(seed: 21, settings: GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "1" }));
         GameScenes.RegisterAll(host.Scenes);
         AutoplayDriver.Install(host.Engine);
-        host.Load("Game");
+        // From the first scene, as a start opens it: the bot presses Play, and after each game Menu and Play again.
+        host.Load(GameScenes.First);
 
         var finalScores = new List<int>();
         bool over = false;
@@ -48,6 +49,11 @@ public class AutoplayTests
         Assert.Equal(DataManager.currentScore, host.Prefs.GetInt(PrefKeys.CurrentScore));
         // Every launch went through the bow's own release path.
         Assert.True(host.Log.CopyLines().Count(l => l.Text.Contains("launching the arrow")) >= AutoplayStats.Arrows);
+        // Each game began with a press on Play in the menu, and each game over went back through Menu.
+        var pressed = host.Log.CopyLines().Where(l => l.Text.StartsWith("Button pressed: ", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        Assert.InRange(pressed.Count(t => t.EndsWith("/PlayButton", StringComparison.Ordinal)), finalScores.Count, finalScores.Count + 1);
+        Assert.Equal(finalScores.Count - (over ? 1 : 0), pressed.Count(t => t.EndsWith("GameOverPanel/Board/GameOverScrollView/Content/MenuButton", StringComparison.Ordinal)));
+        Assert.Contains(pressed, t => t.EndsWith("/LeftHandButton", StringComparison.Ordinal));
     }
 
     [Fact]
