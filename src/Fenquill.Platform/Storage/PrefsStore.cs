@@ -23,7 +23,6 @@ public sealed class PrefsStore
 
     private const int FormatVersion = 1;
     private const string IntsProperty = "ints";
-    private const string TempMarker = ".tmp-";
     private const string DamagedMarker = ".damaged-";
     // Far above anything the game writes; a bigger file is not ours.
     private const long MaxFileBytes = 8 * 1024 * 1024;
@@ -121,28 +120,19 @@ public sealed class PrefsStore
 
     private bool TryWrite(string path)
     {
-        string folder = Path.GetDirectoryName(path)!;
-        string temp = path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.Write(path, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    WriteDocument(writer);
-                }
-
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, WriterOptions);
+                WriteDocument(writer);
+            });
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             _log.Error("Could not save preferences to " + path + ": " + e.Message + " The values stay in memory.");
-            TryDelete(temp);
             return false;
         }
     }
@@ -169,7 +159,8 @@ public sealed class PrefsStore
     private void Load()
     {
         string path = _filePath!;
-        RemoveLeftoverTempFiles(path);
+        // A write interrupted by a crash or kill leaves its temporary file behind.
+        AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
             return;
@@ -319,39 +310,5 @@ public sealed class PrefsStore
         }
 
         return null;
-    }
-
-    // A write interrupted by a crash or kill leaves its temporary file behind.
-    private static void RemoveLeftoverTempFiles(string path)
-    {
-        string folder = Path.GetDirectoryName(path)!;
-        if (!Directory.Exists(folder))
-        {
-            return;
-        }
-
-        try
-        {
-            foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
-            {
-                TryDelete(leftover);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Only tidying; the store works without it.
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next start to remove.
-        }
     }
 }
