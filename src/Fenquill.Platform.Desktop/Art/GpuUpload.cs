@@ -10,7 +10,7 @@ internal static class GpuUpload
     public static Texture2D Texture(RasterImage image, bool smooth = true) =>
         Texture(image.Pixels, image.Width, image.Height, smooth);
 
-    public static unsafe Texture2D Texture(byte[] premultipliedRgba, int width, int height, bool smooth = true)
+    public static unsafe Texture2D Texture(ReadOnlySpan<byte> premultipliedRgba, int width, int height, bool smooth = true)
     {
         Texture2D texture;
         fixed (byte* data = premultipliedRgba)

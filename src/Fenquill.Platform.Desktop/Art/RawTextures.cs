@@ -30,16 +30,22 @@ internal sealed class RawTextures : IDisposable
             return entry.Texture.Id;
         }
 
-        GpuUpload.Premultiply(pixels[..(width * height * 4)], ref _scratch);
+        // Pixels decoded off the main thread come premultiplied: the upload then copies nothing.
+        var upload = pixels[..(width * height * 4)];
+        if (!texture.IsPremultiplied)
+        {
+            GpuUpload.Premultiply(upload, ref _scratch);
+            upload = _scratch.AsSpan(0, width * height * 4);
+        }
         if (entry is not null && entry.Texture.Width == width && entry.Texture.Height == height)
         {
-            fixed (byte* data = _scratch) UpdateTexture(entry.Texture, data);
+            fixed (byte* data = upload) UpdateTexture(entry.Texture, data);
         }
         else
         {
             if (entry is not null) UnloadTexture(entry.Texture);
             entry ??= new Entry();
-            entry.Texture = GpuUpload.Texture(_scratch, width, height);
+            entry.Texture = GpuUpload.Texture(upload, width, height);
             _entries[texture] = entry;
         }
         entry.Version = texture.Version;
