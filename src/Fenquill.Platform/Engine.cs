@@ -28,6 +28,7 @@ public sealed class Engine
         Log = options.Log ?? new GameLog(null, echoToStandardError: false);
         Prefs = options.Prefs ?? new PrefsStore(null, Log);
         Settings = options.Settings ?? GameSettings.FromValues(new Dictionary<string, string?>());
+        if (Settings.GetBool(GameLog.FrameDiagnosticsSetting, false)) Log.FrameDiagnosticsEnabled = true;
         Device = options.Device ?? new DeviceFacts();
         Random = new SharedRandom(options.Seed);
         Time = new GameTime();
@@ -42,6 +43,8 @@ public sealed class Engine
         MainThread = new MainThreadQueue();
         Links = new LinkOpener(options.UrlOpener ?? new RecordingUrlOpener(), Log, Settings);
         Video = options.Video ?? new RecordingVideoService();
+        Images = options.Images ?? new NoImageDecoder();
+        Files = options.Files ?? new DataFolderFileSystem(Device.PersistentDataPath);
         _current = this;
     }
 
@@ -71,6 +74,12 @@ public sealed class Engine
 
     /// <summary>Decodes what video players play: ffmpeg in the game, a recording service headless.</summary>
     public IVideoService Video { get; }
+
+    /// <summary>Turns bundle pictures into pixels, on worker threads.</summary>
+    public IImageDecoder Images { get; }
+
+    /// <summary>The files under the data folder (the promotion cache).</summary>
+    public IFileSystem Files { get; }
     public IPhysicsWorld Physics { get; set; } = new NoPhysics();
     public IRenderer Renderer { get; set; } = new NoRenderer();
 
@@ -279,6 +288,10 @@ public sealed class Engine
         CallEach(Lifecycle.AllScripts, ScriptCall.OnApplicationPause, paused);
     }
 
+    // Pause and focus reach every awake script on an active object, a disabled one too: a script
+    // that switched off its frame step still hears that the application went away.
+    private static bool ReachesApplicationEvents(GameScript s) => s.Awoken && !s.IsDestroyed && s.Owner.ActiveInHierarchy;
+
     /// <summary>The one quit path: quit calls, then the preference store is written.</summary>
     public void Quit()
     {
@@ -306,7 +319,8 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var s = scripts[i];
-            if (!s.IsActiveAndEnabled || (frameCall && !s.Started)) continue;
+            bool reached = call is ScriptCall.OnApplicationFocus or ScriptCall.OnApplicationPause ? ReachesApplicationEvents(s) : s.IsActiveAndEnabled;
+            if (!reached || (frameCall && !s.Started)) continue;
             try
             {
                 switch (call)

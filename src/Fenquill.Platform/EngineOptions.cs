@@ -18,4 +18,10 @@ public sealed class EngineOptions
 
     /// <summary>What decodes videos; headless, a recording service that decodes nothing by itself.</summary>
     public IVideoService? Video { get; init; }
+
+    /// <summary>Decodes bundle pictures; without one no picture decodes.</summary>
+    public IImageDecoder? Images { get; init; }
+
+    /// <summary>The files game code may touch; by default the real ones under the device's data folder.</summary>
+    public IFileSystem? Files { get; init; }
 }

@@ -37,6 +37,15 @@ public sealed class GameLog : IDisposable
     /// <summary>The least level echoed to standard error; debug lines go to the file and the kept lines only.</summary>
     public LogLevel EchoLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>The setting that lets every-frame diagnostics through.</summary>
+    public const string FrameDiagnosticsSetting = "Log:FrameDiagnostics";
+
+    /// <summary>
+    /// Whether <see cref="FrameDiagnostic"/> lines are written at all: they come every frame (about
+    /// 200,000 an hour), so they stay out of the file unless the setting turns them on.
+    /// </summary>
+    public bool FrameDiagnosticsEnabled { get; set; }
+
     /// <summary>Full path of the open log file, or null when logging to memory and stderr only.</summary>
     public string? FilePath { get; private set; }
 
@@ -50,6 +59,12 @@ public sealed class GameLog : IDisposable
     public void Warning(string text) => Write(LogLevel.Warning, text);
 
     public void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>A debug line that some script writes every frame: written only while <see cref="FrameDiagnosticsEnabled"/> is on.</summary>
+    public void FrameDiagnostic(string text)
+    {
+        if (FrameDiagnosticsEnabled) Write(LogLevel.Debug, text);
+    }
 
     /// <summary>Logs at error level with the exception's type, message, stack trace and inner exceptions.</summary>
     public void Exception(Exception e, string context) => Write(LogLevel.Error, context + ": " + e);

@@ -6,5 +6,6 @@ public static class Log
     public static void Info(string text) => Engine.Current.Log.Info(text);
     public static void Warning(string text) => Engine.Current.Log.Warning(text);
     public static void Error(string text) => Engine.Current.Log.Error(text);
+    public static void FrameDiagnostic(string text) => Engine.Current.Log.FrameDiagnostic(text);
     public static void Exception(Exception e, string context) => Engine.Current.Log.Exception(e, context);
 }

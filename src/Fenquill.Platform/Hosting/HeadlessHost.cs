@@ -11,7 +11,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly ScriptedInput _input = new();
 
     public HeadlessHost(int seed = 1, float frameTime = 1f / 60f, int screenWidth = 1280, int screenHeight = 720,
-        string? dataFolder = null, GameSettings? settings = null, DeviceFacts? device = null, Func<GameLog, IVideoService>? video = null)
+        string? dataFolder = null, GameSettings? settings = null, DeviceFacts? device = null, Func<GameLog, IVideoService>? video = null,
+        IImageDecoder? images = null, IFileSystem? files = null)
     {
         FrameTime = frameTime;
         var log = new GameLog(dataFolder, echoToStandardError: false);
@@ -29,7 +30,11 @@ public sealed class HeadlessHost : IDisposable
             InputSource = _input,
             // Decodes nothing by itself unless a test brings a real service.
             Video = video?.Invoke(log),
+            Images = images,
+            Files = files,
         });
+        // Each answer arrives at a known frame: the frame after the request was sent.
+        WebRequests.For(Engine).CompleteBeforeEachFrame = true;
     }
 
     public Engine Engine { get; }
@@ -125,7 +130,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The quit path, as the window's close button takes it.</summary>
     public void Quit() => Engine.Quit();
 
-    public void Dispose() => Engine.Log.Dispose();
+    public void Dispose()
+    {
+        Engine.FindService<WebRequests>()?.Dispose();
+        Engine.Log.Dispose();
+    }
 
     private sealed class ScriptedInput : IInputSource
     {

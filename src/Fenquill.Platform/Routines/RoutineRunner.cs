@@ -40,8 +40,20 @@ public sealed class RoutineRunner
         }
         int write = 0;
         for (int read = 0; read < _routines.Count; read++)
-            if (_routines[read].IsRunning) _routines[write++] = _routines[read];
+        {
+            var r = _routines[read];
+            if (r.IsRunning) _routines[write++] = r;
+            else Release(r);
+        }
         if (write < _routines.Count) _routines.RemoveRange(write, _routines.Count - write);
+    }
+
+    // A routine that ends early (stopped, or its object destroyed) still runs its finally blocks
+    // and using statements, so what it holds (a web request in flight) is released.
+    private void Release(TimedRoutine r)
+    {
+        try { r.Body.Dispose(); }
+        catch (Exception e) { _engine.ReportFault(r.Owner, "routine", e); }
     }
 
     private void Advance(TimedRoutine r)
