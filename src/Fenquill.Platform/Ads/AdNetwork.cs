@@ -94,7 +94,7 @@ public sealed partial class AdNetwork : IFrameSystem
 
     private string? FailureFor(InterstitialAd ad)
     {
-        if (!UnitIdForm().IsMatch(ad.AdUnitId)) return "the unit id is not in the ad network's form (ca-app-pub-<16 digits>/<10 digits>)";
+        if (!UnitIdForm().IsMatch(ad.AdUnitId)) return "the unit id is not in the ad network's form (" + UnitIdPrefix + "<name>: lower-case letters, digits and -)";
         if (FailLoads) return "no fill: loads are set to fail (" + FailLoadsSetting + ")";
         return null;
     }
@@ -106,7 +106,11 @@ public sealed partial class AdNetwork : IFrameSystem
             if (_pending[i].Ad == ad) _pending.RemoveAt(i);
     }
 
-    [GeneratedRegex(@"^ca-app-pub-\d{16}/\d{10}$")]
+    /// <summary>Every unit id of our stand-in starts so, and names its placement: "fenquill-ad:launch".</summary>
+    public const string UnitIdPrefix = "fenquill-ad:";
+
+    // Our own form, so no id of a real ad network can be mistaken for one of ours, or the other way round.
+    [GeneratedRegex(@"^fenquill-ad:[a-z][a-z0-9-]{0,31}$")]
     private static partial Regex UnitIdForm();
 
     private readonly record struct PendingLoad(InterstitialAd Ad, int LoadNumber, double DueTime);

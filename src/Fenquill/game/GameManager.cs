@@ -12,8 +12,8 @@ public sealed class GameManager : GameScript
 {
     public const string InterstitialUnitIdSetting = "Ads:GameOverInterstitialUnitId";
 
-    /// <summary>Google's public test unit for interstitials: never a paid advertisement.</summary>
-    public const string TestInterstitialUnitId = "ca-app-pub-3940256099942544/1033173712";
+    /// <summary>The game-over placement of our ad stand-in, when the setting names none.</summary>
+    public const string DefaultInterstitialUnitId = "fenquill-ad:game-over";
 
     // Collected before anything is destroyed, in this order.
     private static readonly string[] GameOverTags = ["1", "2", "3", "4"];
@@ -106,7 +106,7 @@ public sealed class GameManager : GameScript
 
     public void RequestAdmobAds()
     {
-        string unitId = Engine.Settings.GetString(InterstitialUnitIdSetting, TestInterstitialUnitId);
+        string unitId = Engine.Settings.GetString(InterstitialUnitIdSetting, DefaultInterstitialUnitId);
         interstitial = new InterstitialAd(Engine, unitId);
         interstitial.OnAdClosed += HandleOnAdClosed;
         interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;

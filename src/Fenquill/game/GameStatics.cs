@@ -28,5 +28,9 @@ public static class GameStatics
         Events.isMuteGame = false;
         Events.isPauseGame = false;
         Events.checkSoundInApp = true;
+        Promo.CrossPromotionAdsNew.instance = null;
+        Promo.CrossPromotion.instance = null;
+        Ads.GameStartup.instance = null;
+        Ads.GameAddsNew.instance = null;
     }
 }

@@ -46,8 +46,15 @@ public static class PrefKeys
     /// <summary>The catalogue version whose asset bundle is completely stored on the device; absent means none.</summary>
     public const string JsonVersionOnDevice = "JsonVersionOnDevice";
 
-    // The no-ads key has no constant here on purpose: its name is a build setting
-    // (the launch interstitial's NoAdsPlayerPreference), 1 switching the launch ad off.
+    /// <summary>
+    /// The setting that names the no-ads key (the launch interstitial's <c>NoAdsPlayerPreference</c>):
+    /// the key's name is a build setting, not a constant. 1 under that key switches the launch
+    /// advertisement off; nothing in the game writes it.
+    /// </summary>
+    public const string NoAdsKeyNameSetting = "Ads:NoAdsKey";
+
+    /// <summary>The no-ads key's name when the setting names none.</summary>
+    public const string DefaultNoAdsKeyName = "isNoAdsPurchased";
 
     /// <summary>
     /// The once-per-version key: the application identifier followed directly by the version

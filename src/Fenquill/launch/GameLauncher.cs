@@ -105,6 +105,8 @@ public static class GameLauncher
             // Headless runs only record the links they would open.
             UrlOpener = desktop is null ? null : new DesktopUrlOpener(log),
             Video = new FfmpegVideoService(log, settings),
+            // Promotion pictures decode on the CPU, with or without a window.
+            Images = new SkiaImageDecoder(),
         });
 
     private static void StartGame(Engine engine, GameOptions options)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenquill.Ads;
 using Fenquill.Sounds;
 using Fenquill.Game;
 using Fenquill.Platform;
@@ -51,6 +52,8 @@ internal static class GameSceneDucks
             GamePlayExitConfirmationPanel = screen.ExitConfirmation,
             loadingAdPanel = screen.LoadingAdPanel,
         });
+        // The game-scene interstitial works beside the game manager.
+        manager.Owner.AddComponent<GameAddsNew>();
 
         screen.ContinueButton.OnClick.AddPersistentListener(manager.AddLifeReward);
         screen.ExitNoButton.OnClick.AddPersistentListener(manager.CloseGamePlayExitConfirmation);

@@ -2,7 +2,7 @@ namespace Fenquill.Tests.Game;
 
 public class InterstitialAdTests
 {
-    private const string TestUnit = "ca-app-pub-3940256099942544/1033173712";
+    private const string TestUnit = "fenquill-ad:game-over";
 
     private static HeadlessHost HostWith(float latencySeconds, bool failLoads = false)
     {
@@ -74,7 +74,8 @@ public class InterstitialAdTests
     [Theory]
     [InlineData(TestUnit, true, "loads are set to fail")]
     [InlineData("not-a-unit-id", false, "not in the ad network's form")]
-    [InlineData("ca-app-pub-3940256099942544~1033173712", false, "not in the ad network's form")]
+    [InlineData("ca-app-pub-3940256099942544/1033173712", false, "not in the ad network's form")]
+    [InlineData("fenquill-ad:Launch", false, "not in the ad network's form")]
     public void Failed_loads_say_why_and_leave_nothing_to_show(string unitId, bool failLoads, string reason)
     {
         using var host = HostWith(0f, failLoads);

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Fenquill.PromoServer;
+
+/// <summary>
+/// The development promotion server.
+/// <code>
+/// pack FOLDER OUT.qpak                 a bundle of every NAME.png / NAME.svg in FOLDER
+/// serve [--folder DIR] [--port N] [--root-pem FILE] [--fault KIND]
+/// </code>
+/// <c>serve</c> makes a root and a server certificate for loopback, writes the root as PEM, prints
+/// the server certificate's fingerprint and the settings that point the game at it, and serves
+/// DIR/gamespromotion.JSON and a bundle packed from DIR/icons at the game's fixed paths. A fault
+/// (500, stall, drip, huge-bundle, not-json) makes it misbehave the way a real server can.
+/// </summary>
+public static class Program
+{
+    public const int DefaultPort = 5443;
+
+    public static async Task<int> Main(string[] args)
+    {
+        try
+        {
+            return args.Length > 0 && args[0] == "pack" ? Pack(args[1..])
+                : args.Length > 0 && args[0] == "serve" ? await Serve(args[1..]).ConfigureAwait(false)
+                : Usage();
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("Usage: Fenquill.PromoServer pack FOLDER OUT.qpak");
+        Console.Error.WriteLine("       Fenquill.PromoServer serve [--folder DIR] [--port N] [--root-pem FILE] [--fault 500|stall|drip|huge-bundle|not-json]");
+        return 2;
+    }
+
+    private static int Pack(string[] args)
+    {
+        if (args.Length != 2) return Usage();
+        byte[] bundle = Packer.Pack(args[0]);
+        File.WriteAllBytes(args[1], bundle);
+        Console.WriteLine($"Wrote {args[1]} ({bundle.Length} bytes).");
+        return 0;
+    }
+
+    private static async Task<int> Serve(string[] args)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "sample");
+        int port = DefaultPort;
+        string rootPem = Path.Combine(Path.GetTempPath(), "fenquill-promo-root.pem");
+        var fault = ServeFault.None;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(args[i] + " needs a value.");
+            switch (args[i])
+            {
+                case "--folder": folder = value; break;
+                case "--port": port = int.Parse(value, CultureInfo.InvariantCulture); break;
+                case "--root-pem": rootPem = Path.GetFullPath(value); break;
+                case "--fault": fault = ServeFaults.Parse(value); break;
+                default: throw new ArgumentException("Unknown option " + args[i] + ".");
+            }
+            i++;
+        }
+
+        byte[] catalogue = File.ReadAllBytes(Path.Combine(folder, "gamespromotion.JSON"));
+        byte[] bundle = Packer.Pack(Path.Combine(folder, "icons"));
+        using var certificate = DevCertificate.Create();
+        certificate.WriteRootPem(rootPem);
+
+        await using var host = await PromoHost.StartAsync(certificate.Server, port, app =>
+        {
+            app.MapGet(PromotionPaths.Catalogue, context => ServeFaults.Catalogue(context, fault, catalogue));
+            app.MapGet(PromotionPaths.Bundle, context => ServeFaults.Bundle(context, fault, bundle));
+            app.Use(async (context, next) =>
+            {
+                Console.WriteLine($"{DateTime.Now:HH:mm:ss} {context.Request.Method} {context.Request.Path}");
+                await next(context).ConfigureAwait(false);
+            });
+        }).ConfigureAwait(false);
+
+        Console.WriteLine($"Serving {folder} on {host.BaseUrl}" + (fault == ServeFault.None ? "" : $" with the fault '{ServeFaults.Name(fault)}'"));
+        Console.WriteLine($"Server certificate SHA-256: {certificate.ServerFingerprint}");
+        Console.WriteLine($"Root certificate (trust it in the game only): {rootPem}");
+        Console.WriteLine("Run the game against it:");
+        Console.WriteLine($"  dotnet run --project src/Fenquill -- --data-folder /tmp/fenquill-promo --Promotion:BaseUrl={host.BaseUrl} --Promotion:ExtraRootCertificate={rootPem}");
+        Console.WriteLine("Ctrl+C stops it.");
+
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await stop.Task.ConfigureAwait(false);
+        return 0;
+    }
+}

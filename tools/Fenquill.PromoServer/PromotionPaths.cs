@@ -1,0 +1,8 @@
+namespace Fenquill.PromoServer;
+
+/// <summary>Where the game looks for the catalogue and the bundle, after the server's base address.</summary>
+public static class PromotionPaths
+{
+    public const string Catalogue = "/games/android/crosspromotion/newcrosspromotion/gamespromotion.JSON";
+    public const string Bundle = "/games/android/crosspromotion/newcrosspromotion/crosspromotionbundle.qpak";
+}
