@@ -6,6 +6,9 @@ namespace Fenquill.Platform;
 /// <summary>Writes ".qpak" bundles (see <see cref="QpakFormat"/>): the packing tool and tests.</summary>
 public static class QpakWriter
 {
+    // Fixed entry times: the same pictures always pack to the same bytes.
+    private static readonly DateTimeOffset EntryTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     public readonly record struct Picture(string Name, BundleImageKind Kind, byte[] Data);
 
     public static byte[] Write(IReadOnlyList<Picture> pictures)
@@ -14,6 +17,7 @@ public static class QpakWriter
         using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
         {
             var manifest = zip.CreateEntry(QpakFormat.ManifestEntry, CompressionLevel.Optimal);
+            manifest.LastWriteTime = EntryTime;
             using (var stream = manifest.Open())
             using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
@@ -35,7 +39,9 @@ public static class QpakWriter
             {
                 // PNG is compressed already; storing it saves the work of inflating it again.
                 var level = picture.Kind == BundleImageKind.Png ? CompressionLevel.NoCompression : CompressionLevel.Optimal;
-                using var stream = zip.CreateEntry(QpakFormat.EntryFor(picture.Name, picture.Kind), level).Open();
+                var entry = zip.CreateEntry(QpakFormat.EntryFor(picture.Name, picture.Kind), level);
+                entry.LastWriteTime = EntryTime;
+                using var stream = entry.Open();
                 stream.Write(picture.Data);
             }
         }

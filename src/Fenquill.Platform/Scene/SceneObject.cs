@@ -115,7 +115,14 @@ public sealed partial class SceneObject : EngineObject
             if (now) Engine.Lifecycle.OnObjectActivated(this);
             else Engine.Lifecycle.OnObjectDeactivated(this);
         }
-        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            child.RefreshActiveInHierarchy();
+            // A child's Awake may move it away (kept across loads, reparented): its next sibling
+            // now stands at its index and still needs its turn.
+            if (i < _children.Count && _children[i] != child) i--;
+        }
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ internal sealed class ServerCertificateCheck
         if (string.IsNullOrEmpty(path)) return null;
         try
         {
-            return X509Certificate2.CreateFromPemFile(path);
+            return X509Certificate2.CreateFromPem(File.ReadAllText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or ArgumentException)
         {

@@ -175,9 +175,15 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             problem = "no address to fetch (no promotion server is set)";
             return false;
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed) || parsed.Scheme != Uri.UriSchemeHttps || parsed.UserInfo.Length > 0)
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed) || parsed.Scheme != Uri.UriSchemeHttps)
         {
-            problem = "refused to fetch \"" + LogText.Safe(url) + "\": only https addresses without a user name are fetched";
+            problem = "refused to fetch \"" + LogText.Safe(url) + "\": only https addresses are fetched";
+            return false;
+        }
+        if (parsed.UserInfo.Length > 0)
+        {
+            // Never repeated: what stands before the "@" may be a password.
+            problem = "refused to fetch an address that carries a user name";
             return false;
         }
         address = parsed;

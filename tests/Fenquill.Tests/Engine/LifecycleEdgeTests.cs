@@ -16,15 +16,18 @@ public class LifecycleEdgeTests
     }
 
     [Theory]
-    [InlineData("kept across loads")]
-    [InlineData("reparented under a later root")]
-    public void A_root_that_moves_itself_in_Awake_does_not_leave_the_next_root_asleep(string how)
+    [InlineData("kept across loads", false)]
+    [InlineData("reparented under a later root", false)]
+    [InlineData("kept across loads", true)]
+    [InlineData("reparented under a later root", true)]
+    public void An_object_that_moves_itself_in_Awake_does_not_leave_the_next_one_asleep(string how, bool siblingsUnderARoot)
     {
         var journal = new List<string>();
         using var host = TestScenes.With(scene =>
         {
-            scene.CreateObject("Mover").AddComponent(new MovesItselfInAwake { How = how });
-            scene.CreateObject("Next").AddComponent(new JournalScript { Journal = journal, Label = "N" });
+            var group = siblingsUnderARoot ? scene.CreateObject("Group") : null;
+            scene.CreateObject("Mover", group).AddComponent(new MovesItselfInAwake { How = how });
+            scene.CreateObject("Next", group).AddComponent(new JournalScript { Journal = journal, Label = "N" });
             scene.CreateObject("Holder");
         });
         Assert.Equal(new[] { "N.Awake", "N.OnEnable" }, journal);

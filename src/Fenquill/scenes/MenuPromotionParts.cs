@@ -1,0 +1,199 @@
+using System.Numerics;
+using Fenquill.Ads;
+using Fenquill.Assets;
+using Fenquill.Game;
+using Fenquill.Platform;
+using Fenquill.Promo;
+
+namespace Fenquill.Scenes;
+
+/// <summary>
+/// What the start scene holds for the launch advertisement and the cross-promotion: under its
+/// "Startup" root the catalogue manager and the launch interstitial (in that order: the launch
+/// request starts the catalogue download on the manager, which must be awake by then), and the
+/// "More Games" panel with its button template, grid, waiting indicator and promotion logo.
+/// </summary>
+public sealed class MenuPromotionParts
+{
+    public const string PanelName = "MoreGamesPanel";
+    public const string ButtonTemplateName = "GameButton";
+
+    private const int PanelCanvasOrder = 60;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Color Cream = Color.FromHex(0xFFF6DF);
+    private static readonly Color Ink = Color.FromHex(0x5A3414);
+
+    // The grid: four cards a row inside the board's cream field.
+    private static readonly Vector2 CardSize = new(200f, 240f);
+    private static readonly Vector2 CardSpacing = new(22f, 22f);
+
+    private MenuPromotionParts(CrossPromotionAdsNew catalogue, GameStartup startup, SceneObject panel, SceneObject buttonTemplate,
+        SceneObject content, SceneObject loading, SceneObject logo)
+    {
+        Catalogue = catalogue;
+        Startup = startup;
+        Panel = panel;
+        ButtonTemplate = buttonTemplate;
+        Content = content;
+        Loading = loading;
+        Logo = logo;
+    }
+
+    public CrossPromotionAdsNew Catalogue { get; }
+    public GameStartup Startup { get; }
+
+    /// <summary>The promoted-games panel; inactive until the "More Games" button switches it on.</summary>
+    public SceneObject Panel { get; }
+
+    public SceneObject ButtonTemplate { get; }
+    public SceneObject Content { get; }
+    public SceneObject Loading { get; }
+    public SceneObject Logo { get; }
+
+    /// <summary>
+    /// Builds the startup objects under <paramref name="startupRoot"/> and the panel on a canvas of
+    /// its own. <paramref name="loadingCanvas"/> is the canvas that covers the menu while the launch
+    /// advertisement loads; it is switched on here, as it must show when the scene starts.
+    /// </summary>
+    public static MenuPromotionParts Build(Scene scene, SceneObject startupRoot, SceneObject loadingCanvas)
+    {
+        var settings = scene.Engine.Settings;
+        var catalogue = scene.CreateObject("CrossPromotionAdsNew", startupRoot).AddComponent<CrossPromotionAdsNew>();
+        loadingCanvas.SetActive(true);
+        var startup = scene.CreateObject("GameStartup", startupRoot).AddComponent(new GameStartup
+        {
+            LaunchAdUnitId = settings.GetString(AdSettings.LaunchUnitIdSetting, AdSettings.DefaultLaunchUnitId),
+            GameUnitId = settings.GetString(AdSettings.GameSceneUnitIdSetting, AdSettings.DefaultGameSceneUnitId),
+            NoAdsPlayerPreference = settings.GetString(PrefKeys.NoAdsKeyNameSetting, PrefKeys.DefaultNoAdsKeyName),
+            LoadingCanvas = loadingCanvas,
+        });
+
+        var canvas = scene.CreateObject("MoreGamesCanvas");
+        canvas.AddComponent(new Canvas { SortingOrder = PanelCanvasOrder });
+        var panel = GameArt.UiFill(scene, PanelName, canvas);
+        panel.SetActive(false);
+        panel.AddComponent(new Image { Color = new Color(0.04f, 0.06f, 0.12f, 0.65f) });
+
+        // The board's drawing is 760 × 560; its cream field is 46..714 × 122..516 of it.
+        var board = GameArt.UiObject(scene, "Board", panel, Centre, Centre, new Vector2(0f, -10f), new Vector2(1064f, 784f) * 0.86f);
+        GameArt.AddImage(board, "ui/panel.svg");
+        var logo = BuildTitle(scene, board);
+        var content = BuildGrid(scene, board);
+        var loading = BuildLoading(scene, board);
+        BuildCloseButton(scene, board, panel);
+
+        var template = BuildButtonTemplate(scene);
+        panel.AddComponent(new ShowCrossPromoGames { PrototypeButton = template, PrototypeContent = content, PrototypeLoading = loading });
+        panel.AddComponent(new CrossPromotion { LogoTitleImage = logo });
+        return new MenuPromotionParts(catalogue, startup, panel, template, content, loading, logo);
+    }
+
+    /// <summary>The menu's "More Games" button: a wide button that switches the panel on.</summary>
+    public Button BuildMoreGamesButton(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var obj = GameArt.UiObject(scene, "MoreGamesButton", parent, anchor, Centre, position, new Vector2(300f, 300f * 110f / 360f));
+        GameArt.AddImage(obj, "ui/button_wide_blue.svg");
+        Label(scene, "Caption", obj, new Vector2(0f, 4f), new Vector2(270f, 64f), "More Games", 32, Cream);
+        var button = obj.AddComponent<Button>();
+        var panel = Panel;
+        button.OnClick.AddPersistentListener(() =>
+        {
+            AudioPlayback.PlayClipAtPoint(GameSounds.ButtonClick, Vector3.Zero, 0.7f);
+            panel.SetActive(true);
+        });
+        return button;
+    }
+
+    private static SceneObject BuildTitle(Scene scene, SceneObject board)
+    {
+        // The ribbon of the board carries the title; the logo sits at its left end and bobs.
+        Label(scene, "Title", board, new Vector2(30f, 287f), new Vector2(420f, 70f), "More Games", 46, Cream);
+        var logo = GameArt.UiObject(scene, "PromotionLogo", board, Centre, Centre, new Vector2(-220f, 290f), new Vector2(118f, 118f));
+        logo.AddComponent(new Image { Sprite = GameArt.Load("ui/more_games_logo.svg"), PreserveAspect = true, RaycastTarget = false });
+        var pop = new AnimationClip("Pop", loop: false, length: 0.45f)
+            .AnimateScale("", Interpolation.Smooth, (0f, new Vector3(0.2f, 0.2f, 1f)), (0.3f, new Vector3(1.15f, 1.15f, 1f)), (0.45f, Vector3.One));
+        var bob = new AnimationClip("Bob", loop: true, length: 2.4f)
+            .AnimateRotation("", Interpolation.Smooth, (0f, 0f), (0.6f, 8f), (1.8f, -8f), (2.4f, 0f))
+            .AnimateScale("", Interpolation.Smooth, (0f, Vector3.One), (1.2f, new Vector3(1.06f, 1.06f, 1f)), (2.4f, Vector3.One));
+        var controller = new AnimatorController();
+        controller.AddState("Pop", pop);
+        controller.AddState("Bob", bob);
+        controller.DefaultState = "Pop";
+        controller.AddTransition("Pop", "Bob", afterClipEnds: true);
+        logo.AddComponent(new Animator { Controller = controller, UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        return logo;
+    }
+
+    private static SceneObject BuildGrid(Scene scene, SceneObject board)
+    {
+        var view = GameArt.UiObject(scene, "GamesView", board, Centre, Centre, new Vector2(0f, -38f), new Vector2(900f, 500f));
+        view.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
+        view.AddComponent<RectMask>();
+        var content = scene.CreateObject("GamesContent", view);
+        var rect = content.AddComponent<UiRect>();
+        rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, Vector2.Zero, new Vector2(0f, 500f));
+        content.AddComponent(new GridLayout
+        {
+            CellSize = CardSize,
+            Spacing = CardSpacing,
+            Padding = new UiPadding(0, 0, 10, 10),
+            Constraint = GridConstraint.FixedColumnCount,
+            ConstraintCount = 4,
+            ChildAlignment = TextAlignment.UpperCenter,
+            FitHeightToContent = true,
+        });
+        view.AddComponent(new ScrollView { Content = rect });
+        return content;
+    }
+
+    private static SceneObject BuildLoading(Scene scene, SceneObject board)
+    {
+        var loading = GameArt.UiObject(scene, "PromotionLoading", board, Centre, Centre, new Vector2(0f, -40f), new Vector2(600f, 260f));
+        var spinner = GameArt.UiObject(scene, "Spinner", loading, Centre, Centre, new Vector2(0f, 40f), new Vector2(96f, 96f));
+        spinner.AddComponent(new Image { Sprite = GameArt.Load("ui/spinner.svg"), RaycastTarget = false });
+        var turn = new AnimationClip("Turn", loop: true, length: 1.2f)
+            .AnimateRotation("", Interpolation.Linear, (0f, 0f), (1.2f, -360f));
+        spinner.AddComponent(new Animator { Controller = AnimatorController.Single("Turn", turn), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        Label(scene, "Caption", loading, new Vector2(0f, -60f), new Vector2(600f, 60f), "Looking for games…", 34, Ink);
+        return loading;
+    }
+
+    private static void BuildCloseButton(Scene scene, SceneObject board, SceneObject panel)
+    {
+        var close = GameArt.UiObject(scene, "MoreGamesCloseButton", board, new Vector2(1f, 1f), Centre, new Vector2(-34f, -70f), new Vector2(84f, 84f));
+        GameArt.AddImage(close, "ui/button_round.svg");
+        var cross = GameArt.UiObject(scene, "Cross", close, Centre, Centre, Vector2.Zero, new Vector2(44f, 44f));
+        GameArt.AddImage(cross, "ui/icon_close.svg", raycastTarget: false);
+        close.AddComponent<Button>().OnClick.AddPersistentListener(() =>
+        {
+            AudioPlayback.PlayClipAtPoint(GameSounds.ButtonClick, Vector3.Zero, 0.7f);
+            panel.SetActive(false);
+        });
+    }
+
+    /// <summary>One game's button: tagged "prototype", its picture on child 0 and its name on child 1.</summary>
+    private static SceneObject BuildButtonTemplate(Scene scene)
+    {
+        var card = scene.CreateTemplate(ButtonTemplateName);
+        card.Tag = CrossPromotionAdsNew.ButtonTag;
+        card.AddComponent<UiRect>().Set(Centre, Centre, Centre, Vector2.Zero, CardSize);
+        GameArt.AddImage(card, "ui/game_card.svg");
+        card.AddComponent<Button>();
+
+        var icon = scene.CreateObject("Icon", card);
+        icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 32f), new Vector2(140f, 140f));
+        icon.AddComponent(new RawImage { RaycastTarget = false });
+
+        var name = scene.CreateObject("Name", card);
+        name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -76f), new Vector2(176f, 50f));
+        name.AddComponent(new Text { FontSize = 24, Color = Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
+        return card;
+    }
+
+    private static Text Label(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, string value, int fontSize, Color color)
+    {
+        var obj = GameArt.UiObject(scene, name, parent, Centre, Centre, position, size);
+        return obj.AddComponent(new Text { Value = value, FontSize = fontSize, Color = color, Alignment = TextAlignment.MiddleCenter, RaycastTarget = false });
+    }
+}

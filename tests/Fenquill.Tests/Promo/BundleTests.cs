@@ -1,0 +1,111 @@
+using System.IO.Compression;
+using System.Text;
+using Fenquill.Platform.Desktop;
+using SkiaSharp;
+
+namespace Fenquill.Tests.Promo;
+
+/// <summary>The ".qpak" bundle: what loads, and what is refused before anything in it is trusted.</summary>
+public sealed class BundleTests
+{
+    private static readonly BundleLimits Small = new() { MaxEntries = 8, MaxUnpackedBytes = 1024 * 1024, MaxImageSide = 256 };
+
+    private static AssetBundle Load(byte[] bytes) => AssetBundle.Load(bytes, new SkiaImageDecoder(), Small);
+
+    [Fact]
+    public void A_bundle_of_svg_and_png_pictures_loads_them_decoded_premultiplied_and_by_name()
+    {
+        byte[] png = Png(20, 10, new SKColor(255, 0, 0, 128));
+        var bundle = Load(QpakWriter.Write([
+            new QpakWriter.Picture("fenquill", BundleImageKind.Svg, Catalogues.Picture(0)),
+            new QpakWriter.Picture("pebblepond", BundleImageKind.Png, png),
+        ]));
+
+        Assert.True(bundle.Contains("fenquill") && bundle.Contains("pebblepond"));
+        Assert.False(bundle.Contains("lanternkeep"));
+        Assert.Null(bundle.LoadAsset("../fenquill"));
+        var picture = bundle.LoadAsset("pebblepond")!;
+        Assert.Equal((20, 10, 1), (picture.Width, picture.Height, picture.Version));
+        Assert.True(picture.IsPremultiplied);
+        // Half-transparent red, premultiplied: the red channel is halved too.
+        Assert.InRange(picture.Pixels[0], 126, 130);
+        Assert.InRange(picture.Pixels[3], 127, 129);
+        Assert.Equal((32, 32), (bundle.LoadAsset("fenquill")!.Width, bundle.LoadAsset("fenquill")!.Height));
+    }
+
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { "not a zip", "not a zip archive" },
+        { "entry ../x", "\"../x.svg\" is not a plain picture file" },
+        { "entry in a folder", "\"icons/a.svg\" is not a plain picture file" },
+        { "zip bomb", "unpacks to more than the limit" },
+        { "too many entries", "more than the limit of 8" },
+        { "no manifest", "has no manifest.json" },
+        { "manifest lists a missing file", "which is not in the archive" },
+        { "manifest name with a dot", "not a plain name" },
+        { "not a picture", "does not decode" },
+        { "svg linking a file", "links to something outside the drawing" },
+        { "svg with a document type", "declares a document type" },
+        { "png too large", "at most 256 a side" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_hostile_or_broken_bundle_is_refused_saying_why(string kind, string says)
+    {
+        byte[] bytes = kind switch
+        {
+            "not a zip" => Encoding.UTF8.GetBytes("<html>Service unavailable</html>"),
+            "entry ../x" => Zip(("manifest.json", Manifest("x")), ("../x.svg", Catalogues.Picture(0))),
+            "entry in a folder" => Zip(("manifest.json", Manifest()), ("icons/a.svg", Catalogues.Picture(0))),
+            "zip bomb" => Zip(("manifest.json", Manifest("a")), ("a.svg", new byte[8 * 1024 * 1024])),
+            "too many entries" => QpakWriter.Write(Enumerable.Range(0, 9).Select(i => new QpakWriter.Picture("p" + i, BundleImageKind.Svg, Catalogues.Picture(i))).ToArray()),
+            "no manifest" => Zip(("a.svg", Catalogues.Picture(0))),
+            "manifest lists a missing file" => Zip(("manifest.json", Manifest("a", "b"))),
+            "manifest name with a dot" => Zip(("manifest.json", Encoding.UTF8.GetBytes("""{"format":1,"images":[{"name":"a.b","file":"a.svg"}]}""")), ("a.svg", Catalogues.Picture(0))),
+            "not a picture" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes("not a drawing"))),
+            "svg linking a file" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes(
+                "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='8' height='8'><image xlink:href='file:///etc/passwd' width='8' height='8'/></svg>"))),
+            "svg with a document type" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes(
+                "<!DOCTYPE svg [<!ENTITY x SYSTEM 'file:///etc/passwd'>]><svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><text>&x;</text></svg>"))),
+            _ => QpakWriter.Write([new QpakWriter.Picture("a", BundleImageKind.Png, Png(300, 20, SKColors.Blue))]),
+        };
+
+        var refused = Assert.Throws<InvalidDataException>(() => Load(bytes));
+        Assert.Contains(says, refused.Message);
+    }
+
+    [Fact]
+    public async Task A_bundle_read_back_from_the_cache_answers_by_name_at_once_and_fills_its_pictures_off_the_main_thread()
+    {
+        using var log = new GameLog(null, echoToStandardError: false);
+        var bundle = AssetBundle.LoadInBackground(Catalogues.SampleBundle(), new SkiaImageDecoder(), Small, log);
+        Assert.True(bundle.Contains("lanternkeep"));
+        await bundle.WhenDecoded.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.All(bundle.Names, name => Assert.True(bundle.LoadAsset(name)!.IsDecoded));
+        Assert.Empty(log.Lines);
+    }
+
+    private static byte[] Manifest(params string[] names) => Encoding.UTF8.GetBytes(
+        "{\"format\":1,\"images\":[" + string.Join(",", names.Select(n => "{\"name\":\"" + n + "\",\"file\":\"" + n + ".svg\"}")) + "]}");
+
+    private static byte[] Zip(params (string Name, byte[] Data)[] entries)
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, data) in entries)
+            {
+                using var stream = zip.CreateEntry(name, CompressionLevel.Fastest).Open();
+                stream.Write(data);
+            }
+        return buffer.ToArray();
+    }
+
+    private static byte[] Png(int width, int height, SKColor colour)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bitmap.Erase(colour);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Fenquill.Tests.Promo;
+
+/// <summary>Catalogue documents and bundles for the promotion tests.</summary>
+internal static class Catalogues
+{
+    public static readonly (string Package, string Name)[] SampleGames =
+    [
+        ("com.brimvale.pebblepond", "Pebble Pond"),
+        ("com.brimvale.lanternkeep", "Lantern Keep"),
+        ("com.brimvale.fenquill", "Fenquill"),
+    ];
+
+    public static byte[] Sample(int version = 3) => Catalogue(version, SampleGames);
+
+    public static byte[] Catalogue(int version, params (string Package, string Name)[] games)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("Version", version);
+            WriteList(json, "PackagesURL", games.Select(g => g.Package));
+            WriteList(json, "PackagesNAME", games.Select(g => g.Name));
+            WriteList(json, "VideoURL", []);
+            WriteList(json, "VideoTITLE", []);
+            WriteList(json, "VideoPackageNAME", []);
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    public static byte[] Text(string json) => Encoding.UTF8.GetBytes(json);
+
+    /// <summary>The sample's pictures: the third label of each package.</summary>
+    public static byte[] SampleBundle() => Bundle("pebblepond", "lanternkeep", "fenquill");
+
+    public static byte[] Bundle(params string[] names) =>
+        QpakWriter.Write(names.Select((name, i) => new QpakWriter.Picture(name, BundleImageKind.Svg, Picture(i))).ToArray());
+
+    /// <summary>A small square of a colour picked by <paramref name="index"/>.</summary>
+    public static byte[] Picture(int index)
+    {
+        string[] colours = ["#e4572e", "#4fb3e8", "#58b947", "#f2c14e", "#7b6d8d"];
+        return Encoding.UTF8.GetBytes(
+            $"<svg xmlns='http://www.w3.org/2000/svg' width='32' height='32'><rect width='32' height='32' rx='6' fill='{colours[index % colours.Length]}'/></svg>");
+    }
+
+    private static void WriteList(Utf8JsonWriter json, string name, IEnumerable<string> values)
+    {
+        json.WriteStartArray(name);
+        foreach (string value in values)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", value);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text;
+using Fenquill.Promo;
+
+namespace Fenquill.Tests.Promo;
+
+public sealed class JsonReaderTests
+{
+    [Fact]
+    public void A_document_reads_by_key_and_position_with_text_forms_and_a_byte_order_mark_is_skipped()
+    {
+        var root = JsonTree.Parse((byte[])[0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("""{"Version":7,"PackagesURL":[{"name":"com.a.b"},{"name":12}],"On":true}""")]);
+        Assert.Equal("7", root["Version"].Value);
+        Assert.Equal(2, root["PackagesURL"].Count);
+        Assert.Equal("com.a.b", root["PackagesURL"][0]["name"].Value);
+        Assert.Equal("12", root["PackagesURL"][1]["name"].Value);
+        Assert.Equal("true", root["On"].Value);
+    }
+
+    [Theory]
+    [InlineData("""{"a":[1]}""", "a", "the document.a is an array, not a text")]
+    [InlineData("""{"a":1}""", "b", "the document has no member \"b\"")]
+    [InlineData("""{"a":"x"}""", "a[0]", "the document.a is a text, not an array")]
+    [InlineData("""{"a":[1]}""", "a[1]", "the document.a has 1 elements, so none at 1")]
+    [InlineData("""[1]""", "a", "the document is an array, not an object")]
+    public void Asking_a_value_for_what_it_does_not_hold_says_where(string json, string ask, string says)
+    {
+        var root = JsonTree.Parse(json);
+        var error = Assert.Throws<JsonReadException>(() =>
+        {
+            var node = ask switch
+            {
+                "a[0]" => root["a"][0],
+                "a[1]" => root["a"][1],
+                _ => root[ask],
+            };
+            _ = node.Value;
+        });
+        Assert.Contains(says, error.Message);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"a":1,}""")]
+    [InlineData("""{"a":1} // note""")]
+    [InlineData("deep")]
+    [InlineData("invalid utf-8")]
+    public void Text_that_is_not_a_strict_json_document_is_refused(string text)
+    {
+        byte[] bytes = text switch
+        {
+            "deep" => Encoding.UTF8.GetBytes(new string('[', 40) + new string(']', 40)),
+            "invalid utf-8" => [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'],
+            _ => Encoding.UTF8.GetBytes(text),
+        };
+        Assert.Throws<JsonReadException>(() => JsonTree.Parse((ReadOnlyMemory<byte>)bytes));
+    }
+
+    [Theory]
+    [InlineData("3", 3)]
+    [InlineData("\"42\"", 42)]
+    [InlineData("-2", -2)]
+    [InlineData("\"-0\"", 0)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("3.0", null)]
+    [InlineData("1e3", null)]
+    [InlineData("\" 3\"", null)]
+    [InlineData("\"3a\"", null)]
+    [InlineData("\"\"", null)]
+    [InlineData("2147483648", null)]
+    [InlineData("true", null)]
+    [InlineData("null", null)]
+    [InlineData("[3]", null)]
+    public void The_catalogue_version_is_a_whole_number_within_32_bits_or_refused(string json, int? expected)
+    {
+        var catalogue = JsonTree.Parse("{\"Version\":" + json + "}");
+        if (expected is { } version) Assert.Equal(version, CatalogueVersion.Read(catalogue));
+        else Assert.Throws<JsonReadException>(() => CatalogueVersion.Read(catalogue));
+    }
+}
