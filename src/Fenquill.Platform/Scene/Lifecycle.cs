@@ -17,6 +17,9 @@ public sealed class Lifecycle
     internal readonly List<GameScript> AllScripts = new();
     private bool _listsNeedCompaction;
 
+    /// <summary>Objects whose activity changed and whose calls are still to run; a stack shared by nested changes.</summary>
+    internal readonly List<SceneObject> ActivationChanges = new();
+
     private static readonly Dictionary<Type, ScriptHooks> HooksByType = new();
 
     internal Lifecycle(Engine engine) => _engine = engine;

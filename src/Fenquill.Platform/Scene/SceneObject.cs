@@ -105,24 +105,39 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Recomputes the active-in-hierarchy flag of this subtree and runs enable/disable calls for changes.</summary>
+    /// <remarks>
+    /// The flags of the whole subtree change first, then the calls run, object by object from the
+    /// top down: a script enabled with its object already finds the object's children active (a
+    /// panel that looks for its own buttons as it opens), and a child that its parent's Awake moves
+    /// elsewhere still gets its calls.
+    /// </remarks>
     internal void RefreshActiveInHierarchy()
+    {
+        var changed = Engine.Lifecycle.ActivationChanges;
+        int start = changed.Count;
+        CollectActivationChanges(changed);
+        int end = changed.Count;
+        // Calls below may change activity again; each such change runs its own calls, past `end`.
+        for (int i = start; i < end; i++)
+        {
+            var obj = changed[i];
+            if (obj.IsDestroyed) continue;
+            if (obj._activeInHierarchy) Engine.Lifecycle.OnObjectActivated(obj);
+            else Engine.Lifecycle.OnObjectDeactivated(obj);
+        }
+        changed.RemoveRange(start, end - start);
+    }
+
+    private void CollectActivationChanges(List<SceneObject> changed)
     {
         bool parentActive = _parent is null || _parent._activeInHierarchy;
         bool now = _activeSelf && parentActive && IsLive;
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            if (now) Engine.Lifecycle.OnObjectActivated(this);
-            else Engine.Lifecycle.OnObjectDeactivated(this);
+            changed.Add(this);
         }
-        for (int i = 0; i < _children.Count; i++)
-        {
-            var child = _children[i];
-            child.RefreshActiveInHierarchy();
-            // A child's Awake may move it away (kept across loads, reparented): its next sibling
-            // now stands at its index and still needs its turn.
-            if (i < _children.Count && _children[i] != child) i--;
-        }
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectActivationChanges(changed);
     }
 
     /// <summary>
