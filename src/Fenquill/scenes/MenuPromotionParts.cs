@@ -1,9 +1,10 @@
 using System.Numerics;
 using Fenquill.Ads;
-using Fenquill.Assets;
 using Fenquill.Game;
 using Fenquill.Platform;
 using Fenquill.Promo;
+using Fenquill.Sounds;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
@@ -151,10 +152,9 @@ public sealed class MenuPromotionParts
     {
         var loading = GameArt.UiObject(scene, "PromotionLoading", board, Centre, Centre, new Vector2(0f, -40f), new Vector2(600f, 260f));
         var spinner = GameArt.UiObject(scene, "Spinner", loading, Centre, Centre, new Vector2(0f, 40f), new Vector2(96f, 96f));
-        spinner.AddComponent(new Image { Sprite = GameArt.Load("ui/spinner.svg"), RaycastTarget = false });
-        var turn = new AnimationClip("Turn", loop: true, length: 1.2f)
-            .AnimateRotation("", Interpolation.Linear, (0f, 0f), (1.2f, -360f));
-        spinner.AddComponent(new Animator { Controller = AnimatorController.Single("Turn", turn), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        // The spinner's cream dots, tinted to the board's brown ink.
+        spinner.AddComponent(new Image { Sprite = GameArt.Load("ui/spinner.svg"), Color = Color.FromHex(0x8E4F22), RaycastTarget = false });
+        spinner.AddComponent<LoadingCircle>();
         Label(scene, "Caption", loading, new Vector2(0f, -60f), new Vector2(600f, 60f), "Looking for games…", 34, Ink);
         return loading;
     }

@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Fenquill.Tests.Promo;
+
+/// <summary>The "More Games" panel: what it shows from the cache, in what order, and what its buttons open.</summary>
+[Collection(PromoServerCollection.Name)]
+public sealed class PanelTests(SharedPromoServer shared) : IDisposable
+{
+    private readonly TestPromoServer _server = shared.Fresh();
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>A first launch fills the cache from the server; the host returned is the next launch on the same folder.</summary>
+    private PromoMenuHost Cached(byte[]? catalogue = null, byte[]? bundle = null, bool online = false)
+    {
+        if (catalogue is not null) _server.Catalogue = Respond.Bytes(catalogue);
+        if (bundle is not null) _server.Bundle = Respond.Bytes(bundle);
+        using (var first = new PromoMenuHost(_server.Settings(), dataFolder: _folder.Path)) first.Settle();
+        return new PromoMenuHost(online ? _server.Settings() : null, online: online, dataFolder: _folder.Path);
+    }
+
+    [Fact]
+    public async Task Offline_with_a_complete_cache_the_panel_fills_from_the_files_and_the_waiting_indicator_goes()
+    {
+        using var menu = Cached();
+        menu.OpenPanel();
+        menu.Step();
+        Assert.False(menu.Parts.Loading.ActiveSelf);
+        Assert.Equal(["Pebble Pond", "Lantern Keep", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Equal(1, _server.CatalogueRequests); // the first launch's only
+        // The pictures were read back from the cached bundle and decode off the main thread.
+        await menu.Catalogue.bundle!.WhenDecoded.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.All(menu.Buttons(), b => Assert.True(PromoMenuHost.PictureOf(b)!.IsDecoded));
+        Assert.True(menu.Catalogue.isAllGamesInstalled);
+    }
+
+    [Fact]
+    public void Closing_and_opening_the_panel_again_makes_the_same_buttons_once_each()
+    {
+        using var menu = Cached();
+        menu.OpenPanel();
+        menu.ClosePanel();
+        menu.OpenPanel();
+        menu.Step();
+        Assert.Equal(3, menu.Buttons().Count);
+        Assert.Equal(3, menu.Host.Engine.Scenes.ActiveScene!.Roots.Sum(CountTagged));
+    }
+
+    [Fact]
+    public void An_entry_without_its_picture_gets_no_button_and_the_others_keep_their_order()
+    {
+        using var menu = Cached(bundle: Catalogues.Bundle("pebblepond", "fenquill"));
+        menu.OpenPanel();
+        Assert.Equal(["Pebble Pond", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+    }
+
+    [Fact]
+    public void Pressing_the_running_games_own_button_opens_its_store_page()
+    {
+        using var menu = Cached();
+        menu.OpenPanel();
+        menu.Step();
+        var own = menu.Buttons().Single(b => PromoMenuHost.NameOf(b) == "Fenquill");
+        own.GetComponent<Button>()!.Press();
+        Assert.True(menu.Host.Log.Contains("Opening link https://play.google.com/store/apps/details?id=com.brimvale.fenquill"));
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.fenquill"], menu.Host.OpenedLinks);
+    }
+
+    [Fact]
+    public void A_click_on_the_screen_presses_the_card_under_it()
+    {
+        using var menu = Cached();
+        menu.OpenPanel();
+        menu.Step();
+        var first = menu.Buttons()[0];
+        var rect = UiRectOf(first).WorldRect;
+        var at = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        menu.Host.PointerDown(at.X, at.Y);
+        menu.Host.PointerUp(at.X, at.Y);
+        menu.Step(2);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.pebblepond"], menu.Host.OpenedLinks);
+    }
+
+    [Fact]
+    public void Online_with_a_catalogue_but_no_bundle_the_panel_fetches_the_bundle_for_the_cached_version()
+    {
+        using var menu = Cached(catalogue: Catalogues.Sample(version: 0), online: true);
+        Assert.False(File.Exists(menu.BundleFile));
+        menu.OpenPanel();
+        menu.Settle();
+        Assert.Equal(0, menu.Catalogue.JsonVersion);
+        Assert.Equal(2, _server.BundleRequests);
+        Assert.Equal(3, menu.Buttons().Count);
+    }
+
+    [Fact]
+    public void Losing_focus_pauses_the_catalogue_manager_and_regaining_it_clears_that()
+    {
+        using var menu = new PromoMenuHost();
+        menu.Host.Engine.NotifyFocus(false);
+        Assert.True(menu.Catalogue.isPaused);
+        menu.Host.Engine.NotifyFocus(true);
+        Assert.False(menu.Catalogue.isPaused);
+        menu.Host.Engine.NotifyPause(true);
+        Assert.True(menu.Catalogue.isPaused);
+    }
+
+    public static TheoryData<string, string[], string> HostileCatalogues => new()
+    {
+        { """{"Version":1,"PackagesURL":"com.brimvale.fenquill","PackagesNAME":[]}""", [], "is a text, not an array" },
+        { """{"Version":1,"PackagesNAME":[]}""", [], "has no member \"PackagesURL\"" },
+        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.fenquill"}],"PackagesNAME":[{"name":"Pebble Pond"}]}""", ["Pebble Pond"], "has 1 elements, so none at 1" },
+        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":{"x":1}}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"x"}]}""", ["Pebble Pond"], "is an object, not a text" },
+        { """{"Version":1,"PackagesURL":[{"name":"fenquill"}],"PackagesNAME":[{"name":"x"}]}""", [], "has fewer than three labels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileCatalogues))]
+    public void A_broken_catalogue_stops_the_fill_at_the_bad_entry_and_keeps_the_buttons_made_before_it(string catalogue, string[] shown, string says)
+    {
+        using var menu = Cached(catalogue: Catalogues.Text(catalogue));
+        menu.OpenPanel();
+        Assert.Equal(shown, menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(says));
+    }
+
+    [Theory]
+    [InlineData("com.brimvale.fenquill;rm -rf ~")]
+    [InlineData("com.brimvale.fenquill/../../x")]
+    [InlineData("com.brimvale.fenquill.$(reboot)")]
+    [InlineData("javascript:alert(1).x.fenquill")]
+    [InlineData("file:///etc.x.fenquill")]
+    [InlineData("com.brimvale.fenquill&id=other")]
+    public void A_store_link_that_is_not_a_package_is_refused_and_never_opened(string package)
+    {
+        string json = """{"Version":1,"PackagesURL":[{"name":"PACKAGE"}],"PackagesNAME":[{"name":"Odd"}]}""".Replace("PACKAGE", package.Replace("\\", "\\\\"));
+        using var menu = Cached(catalogue: Catalogues.Text(json), bundle: Catalogues.Bundle("fenquill", "x"));
+        menu.OpenPanel();
+        foreach (var button in menu.Buttons()) button.GetComponent<Button>()!.Press();
+
+        Assert.Empty(menu.Host.OpenedLinks);
+        Assert.DoesNotContain(menu.Host.Log.Lines, l => l.Text.StartsWith("Opening link", StringComparison.Ordinal));
+        if (menu.Buttons().Count > 0) Assert.True(menu.Host.Log.Contains("it is not a package identifier"));
+    }
+
+    [Fact]
+    public void A_long_or_odd_game_name_is_cut_to_fit_its_button()
+    {
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.fenquill", "A\nvery long name that never ends and goes on and on")));
+        menu.OpenPanel();
+        string shown = PromoMenuHost.NameOf(menu.Buttons().Single());
+        Assert.Equal(32, shown.Length);
+        Assert.StartsWith("A?very long name", shown);
+        Assert.EndsWith("…", shown);
+    }
+
+    private static UiRect UiRectOf(SceneObject obj) => obj.GetComponent<UiRect>()!;
+
+    private static int CountTagged(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return 0;
+        int count = obj.Tag == "prototype" ? 1 : 0;
+        for (int i = 0; i < obj.ChildCount; i++) count += CountTagged(obj.GetChild(i));
+        return count;
+    }
+}
