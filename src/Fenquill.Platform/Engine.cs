@@ -288,10 +288,6 @@ public sealed class Engine
         CallEach(Lifecycle.AllScripts, ScriptCall.OnApplicationPause, paused);
     }
 
-    // Pause and focus reach every awake script on an active object, a disabled one too: a script
-    // that switched off its frame step still hears that the application went away.
-    private static bool ReachesApplicationEvents(GameScript s) => s.Awoken && !s.IsDestroyed && s.Owner.ActiveInHierarchy;
-
     /// <summary>The one quit path: quit calls, then the preference store is written.</summary>
     public void Quit()
     {
@@ -319,8 +315,7 @@ public sealed class Engine
         for (int i = 0; i < count; i++)
         {
             var s = scripts[i];
-            bool reached = call is ScriptCall.OnApplicationFocus or ScriptCall.OnApplicationPause ? ReachesApplicationEvents(s) : s.IsActiveAndEnabled;
-            if (!reached || (frameCall && !s.Started)) continue;
+            if (!s.IsActiveAndEnabled || (frameCall && !s.Started)) continue;
             try
             {
                 switch (call)

@@ -8,7 +8,7 @@ namespace Fenquill.Platform;
 /// <item>each frame: <see cref="FixedUpdate"/> per physics step (0.02 s of scaled time, none at time scale 0), then <see cref="OnTriggerEnter2D"/> for what the step touched,
 /// then <see cref="Update"/>, then the routines, then the animators, then <see cref="LateUpdate"/>;</item>
 /// <item><see cref="Component.OnDisable"/> when disabled or deactivated, <see cref="Component.OnDestroy"/> at the end of the frame it was destroyed in;</item>
-/// <item>any time, from the window: <see cref="OnApplicationFocus"/> and <see cref="OnApplicationPause"/> (also while the script is disabled, as long as its object is active), <see cref="OnApplicationQuit"/>.</item>
+/// <item>any time, from the window: <see cref="OnApplicationFocus"/>, <see cref="OnApplicationPause"/>, <see cref="OnApplicationQuit"/>.</item>
 /// </list>
 /// The order lives in <see cref="Engine.RunFrame"/>. An exception in one call is logged with the object's path and the frame goes on.
 /// </summary>

@@ -8,6 +8,11 @@ namespace Fenquill.Ads;
 /// second frame on, loads a second interstitial on request (never shown here), and releases it
 /// when the application is paused with that panel showing.
 /// </summary>
+/// <remarks>
+/// A failed load or a closed advertisement switches the every-frame step off while the pause,
+/// focus and advertisement handlers go on. The engine calls no disabled script for pause or focus,
+/// so the step has its own switch (<see cref="FrameStepOn"/>) instead of disabling the script.
+/// </remarks>
 public sealed class GameAddsNew : GameScript
 {
     /// <summary>The last one created.</summary>
@@ -17,11 +22,15 @@ public sealed class GameAddsNew : GameScript
 
     private bool adIsShown;
 
+    /// <summary>False once a failed load or a closed advertisement stopped the every-frame step.</summary>
+    public bool FrameStepOn { get; private set; } = true;
+
     protected override void Awake() => instance = this;
 
     // The diagnostic lines come every frame, so they are debug lines, written only when Log:FrameDiagnostics is on.
     protected override void Update()
     {
+        if (!FrameStepOn) return;
         Log.FrameDiagnostic("GameAddsNew: frame step");
         if (!adIsShown)
         {
@@ -57,14 +66,14 @@ public sealed class GameAddsNew : GameScript
     private void HandleOnAdFailedToLoad(object? sender, AdEventArgs args)
     {
         Log.Info("AdFailedToLoad  -----   .");
-        Enabled = false;
+        FrameStepOn = false;
     }
 
     private void HandleOnAdClosed(object? sender, AdEventArgs args)
     {
         Log.Info("AdClosed  -----+++++   .");
         GameManager.instance!.loadingAdPanel!.SetActive(false);
-        Enabled = false;
+        FrameStepOn = false;
         if (interstitial is null) return;
         Log.Info("destroying AD on Ondestroy call");
         interstitial.Destroy();
