@@ -232,6 +232,13 @@ public sealed class UiRect : Component
         return LocalRectIn(parentRect);
     }
 
+    /// <summary>
+    /// Places the canvas above and this element now, as the next layout would: a script that sets
+    /// the element's world position before the first layout of its scene calls it first, since
+    /// until then the canvas is not yet where the screen is.
+    /// </summary>
+    public void LayOutNow() => EnsurePlaced();
+
     /// <summary>Lays the element out now if it is live (an animator does, before it reads the element's pose).</summary>
     internal void EnsurePlaced()
     {

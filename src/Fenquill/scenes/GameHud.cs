@@ -26,9 +26,9 @@ internal sealed class GameHud
 
         Canvas = scene.CreateObject("HUDCanvas");
         Canvas.AddComponent(new Canvas { SortingOrder = 10 });
-        TopLeftCorner = Corner(scene, "TopLeftCorner", Align.Alignment.UpperLeft);
-        TopRightCorner = Corner(scene, "TopRightCorner", Align.Alignment.UpperRight);
-        BottomRightCorner = Corner(scene, "BottomRightCorner", Align.Alignment.LowerRight);
+        TopLeftCorner = GameLook.PinnedCorner(scene, "TopLeftCorner", Canvas, Align.Alignment.UpperLeft);
+        TopRightCorner = GameLook.PinnedCorner(scene, "TopRightCorner", Canvas, Align.Alignment.UpperRight);
+        BottomRightCorner = GameLook.PinnedCorner(scene, "BottomRightCorner", Canvas, Align.Alignment.LowerRight);
 
         BuildLives(scene);
         BuildScore(scene);
@@ -50,16 +50,6 @@ internal sealed class GameHud
 
     public SceneObject PowerArrowButton { get; }
     public SceneObject RewardVidLoader { get; }
-
-    // Anchored where it is pinned, so the layout keeps it on its corner when the window is resized.
-    private SceneObject Corner(Scene scene, string name, Align.Alignment alignment)
-    {
-        int i = (int)alignment;
-        var anchor = new Vector2(i % 3 * 0.5f, 1f - i / 3 * 0.5f);
-        var corner = GameArt.UiObject(scene, name, Canvas, anchor, anchor, Vector2.Zero, Vector2.Zero);
-        corner.AddComponent(new Align { alignment = alignment });
-        return corner;
-    }
 
     private void BuildLives(Scene scene)
     {

@@ -25,13 +25,31 @@ internal static class GameLook
         m_bottomLeftColor = Color.FromHex(0xFFB347),
     };
 
-    /// <summary>A loading indicator: a ring of dots turned by <see cref="LoadingCircle"/> over a slower ring.</summary>
-    public static SceneObject Spinner(Scene scene, SceneObject parent, Vector2 position, float size = 110f)
+    /// <summary>
+    /// A zero-size element on a screen corner, pinned by <see cref="Align"/>: the controls of that
+    /// corner are laid out from it. Anchored where it is pinned, so the layout keeps it there when
+    /// the window is resized.
+    /// </summary>
+    public static SceneObject PinnedCorner(Scene scene, string name, SceneObject canvas, Align.Alignment alignment)
+    {
+        int i = (int)alignment;
+        var anchor = new Vector2(i % 3 * 0.5f, 1f - i / 3 * 0.5f);
+        var corner = GameArt.UiObject(scene, name, canvas, anchor, anchor, Vector2.Zero, Vector2.Zero);
+        corner.AddComponent(new Align { alignment = alignment });
+        return corner;
+    }
+
+    /// <summary>
+    /// A loading indicator: a ring of dots turned by <see cref="LoadingCircle"/> over a slower ring.
+    /// With <paramref name="ringKeepsTurning"/> the ring turns a step every frame, also while the game is paused.
+    /// </summary>
+    public static SceneObject Spinner(Scene scene, SceneObject parent, Vector2 position, float size = 110f, bool ringKeepsTurning = false)
     {
         var centre = new Vector2(0.5f);
         var ring = GameArt.UiObject(scene, "SpinnerRing", parent, centre, centre, position, new Vector2(size * 1.4f));
         GameArt.AddImage(ring, "ui/spinner_ring.svg", raycastTarget: false);
-        ring.AddComponent<LoadingRotate>();
+        if (ringKeepsTurning) ring.AddComponent<loadingRotate>();
+        else ring.AddComponent<LoadingRotate>();
         var dots = GameArt.UiObject(scene, "Spinner", parent, centre, centre, position, new Vector2(size));
         GameArt.AddImage(dots, "ui/spinner.svg", raycastTarget: false);
         dots.AddComponent<LoadingCircle>();

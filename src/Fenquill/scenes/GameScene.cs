@@ -83,7 +83,6 @@ public static class GameScene
         };
         var screen = GameSceneDucks.Add(scene, parts);
         GameSceneFlow.Add(scene, parts, hud, screen);
-        GameOverlay.Ensure(scene);
     }
 
     private static SceneObject BuildCamera(Scene scene)
@@ -98,8 +97,9 @@ public static class GameScene
     {
         var scenery = scene.CreateObject("Scenery");
         var sky = GameArt.SpriteObject(scene, "Sky", scenery, "scenery/meadow.svg", Vector3.Zero, GameArt.SkyOrder);
-        // Covers the view whatever its shape, keeping the scenery's proportions.
-        sky.AddComponent(new AutoStretchSprite { KeepAspectRatio = true });
+        // Fills the view exactly. Keeping the aspect ratio would not do here: it scales the two axes in
+        // the drawing's own proportion (18 : 10), which stretches this 1800 x 1000 scenery to 1.8 view widths.
+        sky.AddComponent(new AutoStretchSprite { KeepAspectRatio = false });
         return sky;
     }
 

@@ -10,9 +10,19 @@ public static class GameScenes
 
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register("Menu", MenuScene.Build);
-        scenes.Register("Game", GameScene.Build);
-        scenes.Register("HowToPlay", HowToPlayScene.Build);
-        scenes.Register("Score", ScoreScene.Build);
+        Register(scenes, "Menu", MenuScene.Build);
+        Register(scenes, "Game", GameScene.Build);
+        Register(scenes, "HowToPlay", HowToPlayScene.Build);
+        Register(scenes, "Score", ScoreScene.Build);
+    }
+
+    // Whichever scene comes first brings the overlay (toasts, the frame-rate counter) for the run.
+    private static void Register(SceneManager scenes, string name, Action<Scene> build)
+    {
+        scenes.Register(name, scene =>
+        {
+            build(scene);
+            GameOverlay.Ensure(scene);
+        });
     }
 }

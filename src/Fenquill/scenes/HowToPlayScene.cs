@@ -47,7 +47,8 @@ public static class HowToPlayScene
         Picture(miss, "ui/button_round.svg", new Vector2(94f, 44f), new Vector2(86f, 86f));
         Picture(miss, "ui/icon_power_arrow.svg", new Vector2(94f, 45f), new Vector2(86f, 86f));
 
-        var back = UiKit.RoundButton(scene, "BackButton", canvas, UiKit.TopLeft, UiKit.TopLeft, new Vector2(22f, -16f), 92f, "ui/icon_back.svg", click: false);
+        var corner = GameLook.PinnedCorner(scene, "TopLeftCorner", canvas, Align.Alignment.UpperLeft);
+        var back = UiKit.RoundButton(scene, "BackButton", corner, UiKit.TopLeft, UiKit.TopLeft, new Vector2(22f, -16f), 92f, "ui/icon_back.svg", click: false);
         var play = UiKit.WideButton(scene, "PlayButton", board, new Vector2(0.5f, 0f), new Vector2(0f, 58f), "ui/button_wide.svg", "Play", 260f, 32, click: false);
 
         var flow = scene.CreateObject("Events");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fenquill.Sounds;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
@@ -23,7 +24,11 @@ internal static class MenuBackdrop
         camera.AddComponent(new Camera { OrthographicSize = 5f, Background = Color.FromHex(0x6BB8F0) });
 
         var scenery = scene.CreateObject("Scenery");
-        GameArt.SpriteObject(scene, "Meadow", scenery, "scenery/meadow.svg", Vector3.Zero, GameArt.SkyOrder);
+        var meadow = GameArt.SpriteObject(scene, "Meadow", scenery, "scenery/meadow.svg", Vector3.Zero, GameArt.SkyOrder);
+        meadow.AddComponent(new AutoStretchSprite { KeepAspectRatio = false });
+        // A drawing one world unit wide, scaled to the view's width: the soft darkening at its edges.
+        var vignette = GameArt.SpriteObject(scene, "Vignette", scenery, "scenery/vignette.svg", Vector3.Zero, GameArt.FrontGrassOrder + 1);
+        vignette.AddComponent<ScreenSize>();
         GameArt.SpriteObject(scene, "FrontGrass", scenery, "scenery/front_grass.svg", new Vector3(0f, -4.1f, 0f), GameArt.FrontGrassOrder);
 
         if (withDucks)

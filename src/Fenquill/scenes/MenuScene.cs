@@ -25,6 +25,8 @@ public static class MenuScene
 
         var logo = GameArt.UiObject(scene, "Logo", canvas, new Vector2(0.5f, 1f), UiKit.Centre, new Vector2(0f, -160f), new Vector2(660f, 210f));
         GameArt.AddImage(logo, "ui/logo.svg", raycastTarget: false);
+        // The swing the logo could have; it bobs through its animation instead.
+        logo.AddComponent(new MovePendulum { speed = 1.5f, angle = 6f });
         UiMotion.AddLoop(logo, UiMotion.Bob("LogoFloat", new Vector2(0f, 200f), new Vector2(0f, 6f), 3.2f));
 
         var play = BuildPlayButton(scene, canvas);
@@ -109,7 +111,8 @@ public static class MenuScene
         GameArt.AddImage(cover, "ui/loading_backdrop.svg");
         var logo = GameArt.UiObject(scene, "Logo", loading, UiKit.Centre, UiKit.Centre, new Vector2(0f, 70f), new Vector2(640f, 203f));
         GameArt.AddImage(logo, "ui/logo.svg", raycastTarget: false);
-        GameLook.Spinner(scene, loading, new Vector2(0f, -150f), 90f);
+        // The launch advertisement may hold the game still; the ring shows it is not stuck.
+        GameLook.Spinner(scene, loading, new Vector2(0f, -150f), 90f, ringKeepsTurning: true);
         UiKit.ShadowLabel(scene, "Label", loading, new Vector2(0f, -240f), new Vector2(600f, 70f), "Loading…", 36, UiKit.Cream);
         return loading;
     }

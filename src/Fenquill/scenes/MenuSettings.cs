@@ -22,7 +22,8 @@ internal sealed class MenuSettings
 
     public static MenuSettings Build(Scene scene, SceneObject canvas)
     {
-        var corner = GameArt.UiObject(scene, "Settings", canvas, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(18f, 16f), new Vector2(GearSize, 360f));
+        var pinned = GameLook.PinnedCorner(scene, "BottomLeftCorner", canvas, Align.Alignment.LowerLeft);
+        var corner = GameArt.UiObject(scene, "Settings", pinned, UiKit.BottomLeft, UiKit.BottomLeft, new Vector2(18f, 16f), new Vector2(GearSize, 360f));
 
         // Positions are in the corner's frame, its bottom-left at the origin.
         var gearCentre = new Vector2(GearSize * 0.5f, GearSize * 0.5f);

@@ -14,6 +14,9 @@ internal sealed class MenuThemePanel
     private static readonly Vector2 CardSize = new(196f, 190f);
     private const float CardSpacing = 212f;
 
+    // One row: the grid controller makes cells of (h / 1.25, h - 13) with h this height, so 196 wide.
+    private const float RowHeight = 245f;
+
     private readonly Button[] _cards;
     private readonly ThemeChoiceMarks _marks;
 
@@ -34,15 +37,19 @@ internal sealed class MenuThemePanel
         var board = UiKit.Board(scene, "Board", root, new Vector2(0f, 0f), new Vector2(1160f, 480f), "Themes");
         UiKit.Label(scene, "Hint", board, new Vector2(0f, -150f), new Vector2(900f, 50f), "Your pick shows in your next game.", 28, UiKit.Ink);
 
-        var choices = GameArt.UiObject(scene, "ThemeChoices", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, -12f), new Vector2(CardSpacing * 5f, CardSize.Y));
+        var choices = GameArt.UiObject(scene, "ThemeChoices", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, -12f), new Vector2(CardSpacing * 5f, RowHeight));
         choices.AddComponent<Themeselection>();
+        var grid = choices.AddComponent(new GridLayout
+        {
+            Constraint = GridConstraint.FixedRowCount,
+            ConstraintCount = 1,
+            CellSize = new Vector2(CardSize.X, RowHeight),
+            ChildAlignment = TextAlignment.MiddleCenter,
+        });
+        choices.AddComponent(new UIFlexibleGridController { rt = choices.GetComponent<UiRect>(), glg = grid });
         var cards = new Button[SceneryThemes.Count];
         var chosen = new SceneObject[SceneryThemes.Count];
-        for (int i = 0; i < cards.Length; i++)
-        {
-            float x = (i - (cards.Length - 1) * 0.5f) * CardSpacing;
-            cards[i] = Card(scene, choices, i + 1, x, out chosen[i]);
-        }
+        for (int i = 0; i < cards.Length; i++) cards[i] = Card(scene, choices, i + 1, out chosen[i]);
         var marks = choices.AddComponent(new ThemeChoiceMarks { Marks = chosen });
 
         var close = UiKit.RoundButton(scene, "CloseButton", board, UiKit.TopRight, UiKit.Centre, new Vector2(-40f, -52f), 82f, "ui/icon_close.svg");
@@ -65,17 +72,19 @@ internal sealed class MenuThemePanel
         }
     }
 
-    private static Button Card(Scene scene, SceneObject parent, int theme, float x, out SceneObject chosen)
+    // Placed by the grid, in theme order.
+    private static Button Card(Scene scene, SceneObject parent, int theme, out SceneObject chosen)
     {
-        var card = GameArt.UiObject(scene, "Theme" + theme, parent, UiKit.Centre, UiKit.Centre, new Vector2(x, 0f), CardSize);
-        GameArt.AddImage(card, "ui/theme_card.svg");
+        var card = GameArt.UiObject(scene, "Theme" + theme, parent, UiKit.Centre, UiKit.Centre, Vector2.Zero, CardSize);
+        // The grid's cell is a little taller than the card: the card keeps its own shape inside it.
+        card.AddComponent(new Image { Sprite = GameArt.Load("ui/theme_card.svg"), PreserveAspect = true });
         var picture = GameArt.UiObject(scene, "Picture", card, UiKit.Centre, UiKit.Centre, new Vector2(0f, 22f), new Vector2(168f, 94f));
         picture.AddComponent(new Image { Sprite = GameArt.Load(SceneryThemes.Backgrounds[theme - 1]), RaycastTarget = false });
         UiKit.Label(scene, "Name", card, new Vector2(0f, -58f), new Vector2(184f, 40f), SceneryThemes.Names[theme - 1], 25, UiKit.Ink);
 
         chosen = GameArt.UiFill(scene, "Chosen", card);
         chosen.SetActive(false);
-        GameArt.AddImage(chosen, "ui/theme_card_chosen.svg", raycastTarget: false);
+        chosen.AddComponent(new Image { Sprite = GameArt.Load("ui/theme_card_chosen.svg"), PreserveAspect = true, RaycastTarget = false });
         var check = GameArt.UiObject(scene, "Check", chosen, UiKit.TopRight, UiKit.Centre, new Vector2(-12f, -12f), new Vector2(54f, 54f));
         GameArt.AddImage(check, "ui/icon_check.svg", raycastTarget: false);
         return UiKit.WithClick(card.AddComponent<Button>());

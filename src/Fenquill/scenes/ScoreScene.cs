@@ -33,7 +33,8 @@ public static class ScoreScene
 
         board.AddComponent(new ScorePanel { CurrentScore = current, HighScore = high });
 
-        var back = UiKit.RoundButton(scene, "BackButton", canvas, UiKit.TopLeft, UiKit.TopLeft, new Vector2(22f, -16f), 92f, "ui/icon_back.svg", click: false);
+        var corner = GameLook.PinnedCorner(scene, "TopLeftCorner", canvas, Align.Alignment.UpperLeft);
+        var back = UiKit.RoundButton(scene, "BackButton", corner, UiKit.TopLeft, UiKit.TopLeft, new Vector2(22f, -16f), 92f, "ui/icon_back.svg", click: false);
         var play = UiKit.WideButton(scene, "PlayButton", board, new Vector2(0.5f, 0f), new Vector2(0f, 92f), "ui/button_wide.svg", "Play", 280f, 34, click: false);
 
         var flow = scene.CreateObject("Events");

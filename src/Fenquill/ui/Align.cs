@@ -37,6 +37,7 @@ public sealed class Align : GameScript
         Vector3 world;
         if (IsUiElement())
         {
+            Owner.GetComponent<UiRect>()!.LayOutNow();
             world = new Vector3(point, 0f);
         }
         else

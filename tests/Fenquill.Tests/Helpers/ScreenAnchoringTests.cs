@@ -91,6 +91,24 @@ public class ScreenAnchoringTests
     }
 
     [Theory]
+    [InlineData("HowToPlay", "BackButton", 22f, 612f)]
+    [InlineData("Score", "BackButton", 22f, 612f)]
+    [InlineData("Menu", "SettingsButton", 18f, 16f)]
+    public void Corner_controls_of_a_scene_reached_from_another_sit_on_their_pinned_corner(string sceneName, string control, float x, float y)
+    {
+        Fenquill.Game.GameStatics.Reset();
+        using var host = new HeadlessHost(seed: 1);
+        Fenquill.Scenes.GameScenes.RegisterAll(host.Scenes);
+        host.Load("Menu");
+        host.Step(30);
+        host.Load(sceneName);
+        host.Step(3);
+        var rect = host.FindAny(control)!.GetComponent<UiRect>()!.WorldRect;
+        Assert.Equal(x, rect.X, 2);
+        Assert.Equal(y, rect.Y, 2);
+    }
+
+    [Theory]
     [InlineData(10f, 10f, true, 1.7778f, 1.7778f)]
     [InlineData(10f, 10f, false, 1.7778f, 1f)]
     [InlineData(20f, 10f, false, 0.8889f, 1f)]
