@@ -30,6 +30,7 @@ public static class GameStatics
         Events.checkSoundInApp = true;
         Promo.CrossPromotionAdsNew.instance = null;
         Promo.CrossPromotion.instance = null;
+        Promo.StreamVideo.instance = null;
         Ads.GameStartup.instance = null;
         Ads.GameAddsNew.instance = null;
     }

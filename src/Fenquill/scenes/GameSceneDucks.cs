@@ -3,6 +3,7 @@ using Fenquill.Ads;
 using Fenquill.Sounds;
 using Fenquill.Game;
 using Fenquill.Platform;
+using Fenquill.Promo;
 using Fenquill.UI;
 
 namespace Fenquill.Scenes;
@@ -55,7 +56,19 @@ internal static class GameSceneDucks
         // The game-scene interstitial works beside the game manager.
         manager.Owner.AddComponent<GameAddsNew>();
 
-        screen.ContinueButton.OnClick.AddPersistentListener(manager.AddLifeReward);
+        // Continue offers a promotional video; watching it gives the life back in a game that goes on.
+        var video = VideoPopup.Build(scene, out var countdown);
+        var reward = video.Owner.AddComponent(new ContinueAfterVideo
+        {
+            video = video,
+            manager = manager,
+            duckRigTemplate = BuildDuckRigTemplate(scene),
+            spawnerName = SpawnerName,
+            countdown = countdown,
+        });
+        screen.ContinueButton.OnClick.AddPersistentListener(reward.Offer);
+        video.WatchNow!.OnClick.AddPersistentListener(reward.Watch);
+        video.NoThanks!.OnClick.AddPersistentListener(reward.Decline);
         screen.ExitNoButton.OnClick.AddPersistentListener(manager.CloseGamePlayExitConfirmation);
         // Opening the exit confirmation pauses the play, as the back key does.
         var exitPanel = screen.ExitConfirmation;

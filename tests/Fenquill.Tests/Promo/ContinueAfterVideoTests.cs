@@ -1,0 +1,149 @@
+using Fenquill.Feedback;
+using Fenquill.Game;
+using Fenquill.Promo;
+using static Fenquill.Tests.Game.GameSceneHost;
+
+namespace Fenquill.Tests.Promo;
+
+public class ContinueAfterVideoTests
+{
+    private static StreamVideo Popup => StreamVideo.instance!;
+
+    private static ContinueAfterVideo Reward(HeadlessHost host) => host.FindAny("WatchVideoCanvas")!.GetComponent<ContinueAfterVideo>()!;
+
+    private static RecordingVideoDecoder Decoder(HeadlessHost host) => host.Videos!.Decoders.Single();
+
+    /// <summary>The last life goes to a danger bird, as in a real game.</summary>
+    private static void LoseLastLife(HeadlessHost host)
+    {
+        DataManager.NumberOfLifes = 1;
+        var danger = Spawner(host).Ducks.First(d => d.Name == "DangerBird" && d.Exists());
+        danger.SetActive(true);
+        Touch(NockedHead(host), danger);
+        host.Step();
+    }
+
+    private static HeadlessHost GameOverWithScore(int score)
+    {
+        var host = Start(beforeLoad: h => h.Device.Reachability = NetworkReachability.NotReachable);
+        host.Step(2);
+        DataManager.CurrentScore = score;
+        LoseLastLife(host);
+        Assert.True(Manager(host).LoadGameOverScene!.ActiveSelf);
+        return host;
+    }
+
+    [Fact]
+    public void Watching_the_video_to_the_end_of_its_countdown_gives_one_life_in_a_game_that_goes_on()
+    {
+        using var host = GameOverWithScore(70);
+        var manager = Manager(host);
+        var oldSpawner = manager.canvas!;
+        Decoder(host).FinishPreparing();
+
+        host.FindAny("AddLifeRewardButton")!.GetComponent<Button>()!.Press(); // the game-over panel's Continue
+        Assert.True(Popup.WatchVideoPopupImage!.Enabled);
+        Popup.WatchNow!.Press();
+        host.Step();
+        var countdown = Reward(host).countdown!;
+        Assert.Equal("Extra life in 5", countdown.Value);
+        Assert.False(Popup.WatchNow.Owner.ActiveSelf);
+        Assert.True(Popup.NoThanks!.Owner.ActiveSelf);
+
+        host.StepSeconds(2.5f);
+        Assert.Equal("Extra life in 3", countdown.Value);
+        Assert.Equal(0, DataManager.numberOfLifes);
+        host.StepSeconds(2.6f);
+
+        Assert.Equal(1, DataManager.numberOfLifes);
+        Assert.Equal(70, DataManager.currentScore);
+        Assert.True(manager.bowControllerGameObject!.ActiveInHierarchy);
+        Assert.True(BowController.instance!.currentArrow.Exists());
+        Assert.False(manager.LoadGameOverScene!.ActiveSelf);
+        Assert.False(manager.ScoreTextDisplay!.ActiveSelf);
+        Assert.True(manager.HomeButton!.ActiveSelf);
+        Assert.False(Popup.WatchVideoPopupImage.Enabled);
+        Assert.False(countdown.Owner.ActiveSelf);
+        Assert.True(host.Log.Contains("AddLifeRewarded"));
+        Assert.True(oldSpawner.IsDestroyed);
+
+        // A fresh spawner from the scene's template: ducks fly again.
+        var spawner = manager.canvas!.GetComponent<DuckSpawner>()!;
+        Assert.Same(spawner, DuckSpawner.instance);
+        host.StepSeconds(1.5f);
+        Assert.True(ActiveCount(AllDucks(spawner)) >= 1);
+
+        JavaBridge.For(host.Engine).WaitForUiThread();
+        Assert.Contains(ContinueAfterVideo.RewardToast, JavaBridge.For(host.Engine).ShownToasts);
+    }
+
+    [Fact]
+    public void The_countdown_waits_while_the_video_is_still_preparing()
+    {
+        using var host = GameOverWithScore(10);
+        Reward(host).Offer();
+        Popup.WatchNow!.Press();
+        host.StepSeconds(6f);
+        Assert.Equal(0, DataManager.numberOfLifes);
+        Assert.Equal(0.35f, Popup.LoadingIndicatorImage!.Color.A);
+
+        Decoder(host).FinishPreparing();
+        host.StepSeconds(5.2f);
+        Assert.Equal(1, DataManager.numberOfLifes);
+    }
+
+    [Fact]
+    public void After_a_rewarded_continue_the_next_game_over_runs_in_full_and_NoThanks_gives_nothing()
+    {
+        using var host = GameOverWithScore(30);
+        Decoder(host).FinishPreparing();
+        Reward(host).Offer();
+        Popup.WatchNow!.Press();
+        host.StepSeconds(5.2f);
+        Assert.Equal(1, DataManager.numberOfLifes);
+        host.StepSeconds(1f);
+
+        LoseLastLife(host);
+        var manager = Manager(host);
+        Assert.Equal(2, host.Prefs.GetInt(PrefKeys.GameOverCount));
+        Assert.True(manager.LoadGameOverScene!.ActiveSelf);
+        // The copy's spawner went with the game over: nothing flies in any more.
+        Assert.Null(manager.canvas!.GetComponent<DuckSpawner>());
+        host.StepSeconds(2f);
+        Assert.Equal(0, ActiveCount(host.Scenes.ActiveScene!.Roots.SelectMany(r => Descendants(r)).Where(IsDuck).ToArray()));
+
+        int index = host.Prefs.GetInt(PrefKeys.NextGameIndex);
+        Reward(host).Offer();
+        Popup.NoThanks!.Press();
+        host.Step();
+        Assert.Equal(0, DataManager.numberOfLifes);
+        Assert.True(manager.LoadGameOverScene.ActiveSelf);
+        Assert.False(Popup.WatchVideoPopupImage!.Enabled);
+        Assert.Equal(index - 1, host.Prefs.GetInt(PrefKeys.NextGameIndex));
+    }
+
+    [Fact]
+    public void NoThanks_in_the_middle_of_the_countdown_stops_it_without_a_reward()
+    {
+        using var host = GameOverWithScore(20);
+        Decoder(host).FinishPreparing();
+        Reward(host).Offer();
+        Popup.WatchNow!.Press();
+        host.StepSeconds(2f);
+        Popup.NoThanks!.Press();
+        host.StepSeconds(5f);
+        Assert.Equal(0, DataManager.numberOfLifes);
+        Assert.False(Reward(host).Watching);
+        Assert.True(Manager(host).LoadGameOverScene!.ActiveSelf);
+    }
+
+    private static bool IsDuck(SceneObject o) =>
+        System.Text.RegularExpressions.Regex.IsMatch(o.Name, @"^(Duck( \(\d+\))?|DangerBird|PlusOneLife)$");
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject root)
+    {
+        yield return root;
+        for (int i = 0; i < root.ChildCount; i++)
+            foreach (var d in Descendants(root.GetChild(i))) yield return d;
+    }
+}
