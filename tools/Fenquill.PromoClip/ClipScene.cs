@@ -20,14 +20,20 @@ internal sealed class ClipScene : IDisposable
     private static readonly SKPoint Bow = new(-6.4f, -1.2f);
 
     private readonly Dictionary<string, SvgArt> _art;
+    private readonly string _scenery;
 
-    private ClipScene(Dictionary<string, SvgArt> art) => _art = art;
+    private ClipScene(Dictionary<string, SvgArt> art, string scenery)
+    {
+        _art = art;
+        _scenery = scenery;
+    }
 
-    public static ClipScene? Load(string assets, TextWriter log)
+    /// <summary>The clip's drawings; <paramref name="scenery"/> is one of the game's themes ("scenery/meadow.svg").</summary>
+    public static ClipScene? Load(string assets, string scenery, TextWriter log)
     {
         string[] names =
         [
-            "scenery/sky.svg", "scenery/clouds.svg", "scenery/hills.svg", "scenery/trees.svg", "scenery/front_grass.svg",
+            scenery, "scenery/cloud_big.svg", "scenery/cloud_small.svg", "scenery/front_grass.svg",
             "game/duck_1.svg", "game/duck_2.svg", "game/duck_fall.svg", "game/bow.svg", "game/arrow.svg",
             "game/spark.svg", "game/feather.svg", "game/popup_plus_ten.svg",
         ];
@@ -38,18 +44,16 @@ internal sealed class ClipScene : IDisposable
             if (loaded is null) return null;
             art[name] = loaded;
         }
-        return new ClipScene(art);
+        return new ClipScene(art, scenery);
     }
 
     public void Draw(SKCanvas canvas, float t, float length)
     {
-        Sprite(canvas, "scenery/sky.svg", 0f, 0f);
-        // The clouds drift and wrap, so the last frame leads back into the first.
-        float drift = t / length * 18f;
-        Sprite(canvas, "scenery/clouds.svg", -drift, 2.8f);
-        Sprite(canvas, "scenery/clouds.svg", 18f - drift, 2.8f);
-        Sprite(canvas, "scenery/hills.svg", 0f, -2.75f);
-        Sprite(canvas, "scenery/trees.svg", 0f, -2.5f);
+        Sprite(canvas, _scenery, 0f, 0f);
+        // Two clouds drift across and wrap round, so the last frame leads back into the first.
+        float drift = t / length * 22f;
+        Sprite(canvas, "scenery/cloud_big.svg", Wrap(-4f + drift), 3.4f);
+        Sprite(canvas, "scenery/cloud_small.svg", Wrap(7f + drift), 2.2f);
 
         DrawFirstDuck(canvas, t);
         DrawNextDuck(canvas, t, length);
@@ -61,6 +65,9 @@ internal sealed class ClipScene : IDisposable
 
     private const float NextDuckFrom = 2.4f;
     private const float CrossingSeconds = 4.6f;
+
+    // Across the 22 units from just off the right edge to just off the left, and round again.
+    private static float Wrap(float x) => ((x + 11f) % 22f + 22f) % 22f - 11f;
 
     // In from the right across the sky, wings beating seven times a second.
     private static SKPoint FirstDuckAt(float t) => new(9.8f - t * 5.2f, 2.2f + 0.25f * MathF.Sin(t * 3f));

@@ -7,7 +7,7 @@ namespace Fenquill.PromoClip;
 /// Renders the game's built-in promotional clip from its own drawings: a duck crosses the sky,
 /// the bow shoots it down, "+10" floats up, and the next duck comes in. The frames go straight
 /// into ffmpeg, which writes a small H.264 file the game plays from its assets.
-///   Fenquill.PromoClip [assets folder] [out.mp4] [--frames-to DIR]
+///   Fenquill.PromoClip [assets folder] [out.mp4] [--scenery scenery/NAME.svg] [--frames-to DIR]
 /// </summary>
 public static class Program
 {
@@ -18,16 +18,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string assets = args.Length > 0 ? args[0] : FindAssets() ?? "";
-        string output = args.Length > 1 ? args[1] : Path.Combine(assets, "video", "promo_default.mp4");
-        string? stills = args.Length > 3 && args[2] == "--frames-to" ? args[3] : null;
+        string assets = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : FindAssets() ?? "";
+        string output = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : Path.Combine(assets, "video", "promo_default.mp4");
+        string? stills = Option(args, "--frames-to");
+        string scenery = Option(args, "--scenery") ?? "scenery/meadow.svg";
         if (!Directory.Exists(assets))
         {
-            Console.Error.WriteLine("usage: Fenquill.PromoClip [assets folder] [out.mp4] [--frames-to DIR]");
+            Console.Error.WriteLine("usage: Fenquill.PromoClip [assets folder] [out.mp4] [--scenery scenery/NAME.svg] [--frames-to DIR]");
             return 2;
         }
 
-        using var scene = ClipScene.Load(assets, Console.Error);
+        using var scene = ClipScene.Load(assets, scenery, Console.Error);
         if (scene is null) return 1;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(output))!);
         if (stills is not null) Directory.CreateDirectory(stills);
@@ -54,6 +55,12 @@ public static class Program
         }
         Console.WriteLine($"{output}: {new FileInfo(output).Length} bytes, {frames} frames");
         return 0;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static Process StartEncoder(string output)

@@ -12,7 +12,8 @@ namespace Fenquill.PromoServer;
 /// </code>
 /// <c>serve</c> makes a root and a server certificate for loopback, writes the root as PEM, prints
 /// the server certificate's fingerprint and the settings that point the game at it, and serves
-/// DIR/gamespromotion.JSON and a bundle packed from DIR/icons at the game's fixed paths. A fault
+/// DIR/gamespromotion.JSON and a bundle packed from DIR/icons at the game's fixed paths, and the
+/// videos in DIR/videos under /videos/ ("{server}" in the catalogue becomes the server's address). A fault
 /// (500, stall, drip, huge-bundle, not-json) makes it misbehave the way a real server can.
 /// </summary>
 public static class Program
@@ -70,14 +71,17 @@ public static class Program
             i++;
         }
 
-        byte[] catalogue = File.ReadAllBytes(Path.Combine(folder, "gamespromotion.JSON"));
+        byte[] catalogueTemplate = File.ReadAllBytes(Path.Combine(folder, "gamespromotion.JSON"));
         byte[] bundle = Packer.Pack(Path.Combine(folder, "icons"));
         using var certificate = DevCertificate.Create();
         certificate.WriteRootPem(rootPem);
 
+        byte[] catalogue = catalogueTemplate;
+        string videos = Path.Combine(folder, "videos");
         await using var host = await PromoHost.StartAsync(certificate.Server, port, app =>
         {
             app.MapGet(PromotionPaths.Catalogue, context => ServeFaults.Catalogue(context, fault, catalogue));
+            app.MapGet(PromotionPaths.Videos + "{name}", context => ServeVideo(context, videos));
             app.MapGet(PromotionPaths.Bundle, context => ServeFaults.Bundle(context, fault, bundle));
             app.Use(async (context, next) =>
             {
@@ -86,11 +90,12 @@ public static class Program
             });
         }).ConfigureAwait(false);
 
+        catalogue = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(catalogueTemplate).Replace("{server}", host.BaseUrl, StringComparison.Ordinal));
         Console.WriteLine($"Serving {folder} on {host.BaseUrl}" + (fault == ServeFault.None ? "" : $" with the fault '{ServeFaults.Name(fault)}'"));
         Console.WriteLine($"Server certificate SHA-256: {certificate.ServerFingerprint}");
         Console.WriteLine($"Root certificate (trust it in the game only): {rootPem}");
         Console.WriteLine("Run the game against it:");
-        Console.WriteLine($"  dotnet run --project src/Fenquill -- --data-folder /tmp/fenquill-promo --Promotion:BaseUrl={host.BaseUrl} --Promotion:ExtraRootCertificate={rootPem}");
+        Console.WriteLine($"  dotnet run --project src/Fenquill -- --data-folder /tmp/fenquill-promo --Promotion:BaseUrl={host.BaseUrl} --Promotion:ExtraRootCertificate={rootPem} --Video:AllowLoopbackAddresses=true");
         Console.WriteLine("Ctrl+C stops it.");
 
         var stop = new TaskCompletionSource();
@@ -98,5 +103,19 @@ public static class Program
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
         await stop.Task.ConfigureAwait(false);
         return 0;
+    }
+
+    // Only plain file names of the videos folder: a request cannot reach anything else on the machine.
+    private static async Task ServeVideo(HttpContext context, string folder)
+    {
+        string name = context.Request.RouteValues["name"] as string ?? "";
+        string path = Path.Combine(folder, name);
+        if (name.Length == 0 || name != Path.GetFileName(name) || !name.EndsWith(".mp4", StringComparison.OrdinalIgnoreCase) || !File.Exists(path))
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        context.Response.ContentType = "video/mp4";
+        await context.Response.SendFileAsync(path).ConfigureAwait(false);
     }
 }

@@ -5,4 +5,7 @@ public static class PromotionPaths
 {
     public const string Catalogue = "/games/android/crosspromotion/newcrosspromotion/gamespromotion.JSON";
     public const string Bundle = "/games/android/crosspromotion/newcrosspromotion/crosspromotionbundle.qpak";
+
+    /// <summary>The promotional videos the sample catalogue points at, by file name.</summary>
+    public const string Videos = "/videos/";
 }

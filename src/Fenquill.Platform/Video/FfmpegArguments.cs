@@ -8,7 +8,8 @@ namespace Fenquill.Platform;
 /// standard output, 30 a second, no sound. The input's protocols and container formats are
 /// limited to what the source needs (https over tls over tcp for an address, plain files for our
 /// own clip), so no "file:", "concat:", "subfile:" or playlist trick in an address can make it
-/// read local files or speak other protocols.
+/// read local files or speak other protocols. The server's certificate is checked (ffmpeg does not
+/// by default) against the system's authorities, or the development server's own when given.
 /// </summary>
 public static class FfmpegArguments
 {
@@ -42,6 +43,13 @@ public static class FfmpegArguments
             args.Add(AddressProtocols);
             args.Add("-rw_timeout");
             args.Add(NetworkTimeout);
+            args.Add("-tls_verify");
+            args.Add("1");
+            if (!string.IsNullOrEmpty(request.ExtraRootCertificate))
+            {
+                args.Add("-ca_file");
+                args.Add(request.ExtraRootCertificate);
+            }
         }
         else
         {

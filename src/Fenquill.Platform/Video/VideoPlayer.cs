@@ -65,7 +65,7 @@ public sealed class VideoPlayer : Component
                 decoder.Stop();
                 return;
             }
-            decoder.Prepare(new VideoRequest(VideoSource.Url, url, null, Width, Height, aspectRatio, isLooping));
+            decoder.Prepare(new VideoRequest(VideoSource.Url, url, null, Width, Height, aspectRatio, isLooping, ExtraRoot(loopback)));
             return;
         }
         if (clip is null)
@@ -75,6 +75,14 @@ public sealed class VideoPlayer : Component
             return;
         }
         decoder.Prepare(new VideoRequest(VideoSource.VideoClip, null, clip, Width, Height, aspectRatio, isLooping));
+    }
+
+    // The development server's own authority, trusted only where loopback addresses are let through.
+    private string? ExtraRoot(bool loopbackAllowed)
+    {
+        if (!loopbackAllowed) return null;
+        string path = Engine.Settings.GetString(WebClientOptions.ExtraRootCertificateSetting, "").Trim();
+        return path.Length > 0 && File.Exists(path) ? Path.GetFullPath(path) : null;
     }
 
     /// <summary>Starts or goes on playing; before preparation ends it starts as soon as it can.</summary>

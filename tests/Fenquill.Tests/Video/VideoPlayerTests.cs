@@ -162,6 +162,8 @@ public class VideoPlayerTests
         Assert.DoesNotContain("hls", containers);
         Assert.DoesNotContain("concat", containers);
         Assert.True(args.IndexOf("-protocol_whitelist") < args.IndexOf("-i"));
+        Assert.Equal("1", args[args.IndexOf("-tls_verify") + 1]);
+        Assert.DoesNotContain("-ca_file", args);
         Assert.Equal("pipe:1", args[^1]);
 
         var clip = FfmpegArguments.For("ffmpeg", new VideoRequest(VideoSource.VideoClip, null, BuiltInClip, 640, 360, VideoAspectRatio.FitInside, Loop: true)).ArgumentList.ToList();

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Fenquill.Tests.Promo;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Fenquill.Tests.Video;
+
+/// <summary>A catalogue video from a real HTTPS server on loopback, decoded by a real ffmpeg.</summary>
+public class VideoOverHttpsTests
+{
+    private static readonly VideoClip Clip = VideoClip.FromAssets("video/promo_default.mp4");
+
+    private static TestPromoServer VideoServer() => TestPromoServer.Start(extraRoutes: app =>
+        app.MapGet("/videos/promo.mp4", context =>
+        {
+            context.Response.ContentType = "video/mp4";
+            return context.Response.SendFileAsync(Clip.FilePath);
+        }));
+
+    private static bool Prepares(TestPromoServer server, bool trustTheServersRoot)
+    {
+        var settings = GameSettings.FromValues(new Dictionary<string, string?>
+        {
+            [VideoUrlPolicy.AllowLoopbackSetting] = "true",
+            [WebClientOptions.ExtraRootCertificateSetting] = trustTheServersRoot ? server.RootPemPath : "",
+        });
+        using var host = new HeadlessHost(seed: 2, settings: settings, video: log => new FfmpegVideoService(log, settings));
+        VideoPlayer player = null!;
+        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { audioOutputMode = VideoAudioOutputMode.None }));
+        host.Load("video");
+        player.source = VideoSource.Url;
+        player.url = server.BaseUrl + "/videos/promo.mp4";
+        player.Prepare();
+        var clock = Stopwatch.StartNew();
+        while (!player.isPrepared && !host.Log.Contains("could not be decoded") && clock.Elapsed.TotalSeconds < 15)
+        {
+            host.Step();
+            Thread.Sleep(10);
+        }
+        return player.isPrepared;
+    }
+
+    [NeedsFfmpegFact]
+    public void The_video_plays_when_the_servers_certificate_checks_out_and_never_prepares_when_it_does_not()
+    {
+        using var server = VideoServer();
+        Assert.True(Prepares(server, trustTheServersRoot: true));
+        Assert.False(Prepares(server, trustTheServersRoot: false));
+    }
+}
