@@ -43,8 +43,10 @@ dotnet build tools/Fenquill.ShotCheck -c Release -v quiet -nologo
 
 shot="$work/last-frame.png"
 status=0
+# The launch advertisement is told to fail at once, so its loading canvas is gone before the click.
 timeout 120 dotnet run --no-build --project src/Fenquill -c Release -- \
-  --quit-after-seconds 6 --screenshot "$shot" --data-folder "$work/data" >"$work/game.out" 2>&1 &
+  --quit-after-seconds 6 --screenshot "$shot" --data-folder "$work/data" \
+  --Ads:FailLoads=true --Ads:LoadLatencySeconds=0 >"$work/game.out" 2>&1 &
 game_pid=$!
 # A press and release sent back to back, as a quick click or a touchpad tap arrives.
 window="$(timeout 60 xdotool search --sync --name '^Fenquill$' 2>/dev/null | head -1 || true)"

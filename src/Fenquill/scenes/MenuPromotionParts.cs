@@ -22,8 +22,6 @@ public sealed class MenuPromotionParts
     private const int PanelCanvasOrder = 60;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Color Cream = Color.FromHex(0xFFF6DF);
-    private static readonly Color Ink = Color.FromHex(0x5A3414);
 
     // The grid: four cards a row inside the board's cream field.
     private static readonly Vector2 CardSize = new(200f, 240f);
@@ -74,12 +72,11 @@ public sealed class MenuPromotionParts
         canvas.AddComponent(new Canvas { SortingOrder = PanelCanvasOrder });
         var panel = GameArt.UiFill(scene, PanelName, canvas);
         panel.SetActive(false);
-        panel.AddComponent(new Image { Color = new Color(0.04f, 0.06f, 0.12f, 0.65f) });
+        UiKit.Dim(panel, 0.65f);
 
         // The board's drawing is 760 × 560; its cream field is 46..714 × 122..516 of it.
-        var board = GameArt.UiObject(scene, "Board", panel, Centre, Centre, new Vector2(0f, -10f), new Vector2(1064f, 784f) * 0.86f);
-        GameArt.AddImage(board, "ui/panel.svg");
-        var logo = BuildTitle(scene, board);
+        var board = UiKit.Board(scene, "Board", panel, new Vector2(0f, -10f), new Vector2(915f, 674f), "More Games");
+        var logo = BuildLogo(scene, board);
         var content = BuildGrid(scene, board);
         var loading = BuildLoading(scene, board);
         BuildCloseButton(scene, board, panel);
@@ -93,24 +90,16 @@ public sealed class MenuPromotionParts
     /// <summary>The menu's "More Games" button: a wide button that switches the panel on.</summary>
     public Button BuildMoreGamesButton(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position)
     {
-        var obj = GameArt.UiObject(scene, "MoreGamesButton", parent, anchor, Centre, position, new Vector2(300f, 300f * 110f / 360f));
-        GameArt.AddImage(obj, "ui/button_wide_blue.svg");
-        Label(scene, "Caption", obj, new Vector2(0f, 4f), new Vector2(270f, 64f), "More Games", 32, Cream);
-        var button = obj.AddComponent<Button>();
+        var button = UiKit.WideButton(scene, "MoreGamesButton", parent, anchor, position, "ui/button_wide_gold.svg", "More Games", 270f, 30);
         var panel = Panel;
-        button.OnClick.AddPersistentListener(() =>
-        {
-            AudioPlayback.PlayClipAtPoint(GameSounds.ButtonClick, Vector3.Zero, 0.7f);
-            panel.SetActive(true);
-        });
+        button.OnClick.AddPersistentListener(() => panel.SetActive(true));
         return button;
     }
 
-    private static SceneObject BuildTitle(Scene scene, SceneObject board)
+    private static SceneObject BuildLogo(Scene scene, SceneObject board)
     {
-        // The ribbon of the board carries the title; the logo sits at its left end and bobs.
-        Label(scene, "Title", board, new Vector2(30f, 287f), new Vector2(420f, 70f), "More Games", 46, Cream);
-        var logo = GameArt.UiObject(scene, "PromotionLogo", board, Centre, Centre, new Vector2(-220f, 290f), new Vector2(118f, 118f));
+        // The logo sits at the left end of the board's title ribbon, pops in and then bobs.
+        var logo = GameArt.UiObject(scene, "PromotionLogo", board, Centre, Centre, new Vector2(-240f, 262f), new Vector2(112f, 112f));
         logo.AddComponent(new Image { Sprite = GameArt.Load("ui/more_games_logo.svg"), PreserveAspect = true, RaycastTarget = false });
         var pop = new AnimationClip("Pop", loop: false, length: 0.45f)
             .AnimateScale("", Interpolation.Smooth, (0f, new Vector3(0.2f, 0.2f, 1f)), (0.3f, new Vector3(1.15f, 1.15f, 1f)), (0.45f, Vector3.One));
@@ -128,12 +117,12 @@ public sealed class MenuPromotionParts
 
     private static SceneObject BuildGrid(Scene scene, SceneObject board)
     {
-        var view = GameArt.UiObject(scene, "GamesView", board, Centre, Centre, new Vector2(0f, -38f), new Vector2(900f, 500f));
+        var view = GameArt.UiObject(scene, "GamesView", board, Centre, Centre, new Vector2(0f, -30f), new Vector2(790f, 460f));
         view.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         view.AddComponent<RectMask>();
         var content = scene.CreateObject("GamesContent", view);
         var rect = content.AddComponent<UiRect>();
-        rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, Vector2.Zero, new Vector2(0f, 500f));
+        rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, Vector2.Zero, new Vector2(0f, 460f));
         content.AddComponent(new GridLayout
         {
             CellSize = CardSize,
@@ -155,21 +144,14 @@ public sealed class MenuPromotionParts
         // The spinner's cream dots, tinted to the board's brown ink.
         spinner.AddComponent(new Image { Sprite = GameArt.Load("ui/spinner.svg"), Color = Color.FromHex(0x8E4F22), RaycastTarget = false });
         spinner.AddComponent<LoadingCircle>();
-        Label(scene, "Caption", loading, new Vector2(0f, -60f), new Vector2(600f, 60f), "Looking for games…", 34, Ink);
+        UiKit.Label(scene, "Caption", loading, new Vector2(0f, -60f), new Vector2(600f, 60f), "Looking for games…", 34, UiKit.Ink);
         return loading;
     }
 
     private static void BuildCloseButton(Scene scene, SceneObject board, SceneObject panel)
     {
-        var close = GameArt.UiObject(scene, "MoreGamesCloseButton", board, new Vector2(1f, 1f), Centre, new Vector2(-34f, -70f), new Vector2(84f, 84f));
-        GameArt.AddImage(close, "ui/button_round.svg");
-        var cross = GameArt.UiObject(scene, "Cross", close, Centre, Centre, Vector2.Zero, new Vector2(44f, 44f));
-        GameArt.AddImage(cross, "ui/icon_close.svg", raycastTarget: false);
-        close.AddComponent<Button>().OnClick.AddPersistentListener(() =>
-        {
-            AudioPlayback.PlayClipAtPoint(GameSounds.ButtonClick, Vector3.Zero, 0.7f);
-            panel.SetActive(false);
-        });
+        var close = UiKit.RoundButton(scene, "MoreGamesCloseButton", board, UiKit.TopRight, Centre, new Vector2(-40f, -70f), 80f, "ui/icon_close.svg");
+        close.OnClick.AddPersistentListener(() => panel.SetActive(false));
     }
 
     /// <summary>One game's button: tagged "prototype", its picture on child 0 and its name on child 1.</summary>
@@ -187,13 +169,7 @@ public sealed class MenuPromotionParts
 
         var name = scene.CreateObject("Name", card);
         name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -76f), new Vector2(176f, 50f));
-        name.AddComponent(new Text { FontSize = 24, Color = Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
+        name.AddComponent(new Text { FontSize = 24, Color = UiKit.Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
         return card;
-    }
-
-    private static Text Label(Scene scene, string name, SceneObject parent, Vector2 position, Vector2 size, string value, int fontSize, Color color)
-    {
-        var obj = GameArt.UiObject(scene, name, parent, Centre, Centre, position, size);
-        return obj.AddComponent(new Text { Value = value, FontSize = fontSize, Color = color, Alignment = TextAlignment.MiddleCenter, RaycastTarget = false });
     }
 }

@@ -8,8 +8,8 @@ namespace Fenquill.Scenes;
 /// <summary>
 /// The "Menu" scene, the first a start opens, in tree order: the meadow backdrop, the menu canvas
 /// (title, Play, How to Play, Scores, Themes, the settings gear with the sound switch, the theme
-/// panel, the quit panel and the video loading panel), the loading canvas, the place kept for the
-/// launch advertisement and promotion, and the scene flow's <see cref="Events"/>.
+/// panel, the quit panel and the video loading panel), the loading canvas, the launch advertisement
+/// and the promotion (the "More Games" button and panel), and the scene flow's <see cref="Events"/>.
 /// </summary>
 public static class MenuScene
 {
@@ -43,7 +43,9 @@ public static class MenuScene
 
         // The launch advertisement and the promotion objects go under this root: nothing of the
         // menu depends on them, and they bring their own scripts.
-        scene.CreateObject("Startup");
+        var startup = scene.CreateObject("Startup");
+        var promotion = MenuPromotionParts.Build(scene, startup, loading);
+        var moreGames = promotion.BuildMoreGamesButton(scene, canvas, UiKit.Centre, new Vector2(0f, -312f));
 
         var flow = scene.CreateObject("Events");
         flow.AddComponent<AudioSource>();
@@ -61,6 +63,7 @@ public static class MenuScene
         howTo.OnClick.AddPersistentListener(events.LoadHowToPlay);
         scores.OnClick.AddPersistentListener(events.LoadScore);
         themes.OnClick.AddPersistentListener(() => themePanel.Root.SetActive(true));
+        moreGames.OnClick.AddPersistentListener(events.MoreGamesMethod);
         settings.SoundButton.OnClick.AddPersistentListener(events.CheckGameScound);
         settings.QuitButton.OnClick.AddPersistentListener(() => quit.SetActive(true));
         themePanel.Wire(events);

@@ -17,6 +17,8 @@ internal static class FlowHost
             foreach (var (key, value) in stored) host.Prefs.SetInt(key, value);
         GameScenes.RegisterAll(host.Scenes);
         host.Load(scene);
+        // The menu as a player finds it once the launch advertisement has gone.
+        Fenquill.Ads.GameStartup.instance?.HideLoadingCanvas();
         host.Step();
         return host;
     }

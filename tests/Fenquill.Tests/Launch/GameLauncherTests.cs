@@ -42,15 +42,15 @@ public sealed class GameLauncherTests : IDisposable
     [Fact]
     public void The_headless_line_counts_game_overs_as_the_stored_count_does()
     {
-        // Seed 12 has a game whose last arrow runs the game over twice; the bot saw 10 games (each
-        // from the menu's Play), the store 11.
+        // Seed 14 has a game whose last arrow runs the game over twice; the bot saw 11 games (each
+        // from the menu's Play, after the launch advertisement), the store 12.
         string folder = _root.File("data");
-        Assert.Equal(0, Run("--headless --autoplay --frames 10800 --seed 12 --data-folder " + folder, out string output, out _));
+        Assert.Equal(0, Run("--headless --autoplay --frames 10800 --seed 14 --data-folder " + folder, out string output, out _));
 
         var figures = output.Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
         var stored = new PrefsStore(Path.Combine(folder, PrefsStore.DefaultFileName), new GameLog(null, echoToStandardError: false));
         Assert.Equal(stored.GetInt(Fenquill.Game.PrefKeys.GameOverCount).ToString(), figures["game_overs"]);
-        Assert.Equal("11", figures["game_overs"]);
+        Assert.Equal("12", figures["game_overs"]);
     }
 
     [Fact]

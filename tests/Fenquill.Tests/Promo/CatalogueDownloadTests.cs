@@ -24,7 +24,7 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
         Assert.NotNull(menu.Catalogue.bundle);
         Assert.Equal(["Pebble Pond", "Lantern Keep", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
         Assert.All(menu.Buttons(), b => Assert.True(PromoMenuHost.PictureOf(b)!.IsDecoded));
-        Assert.False(menu.Parts.Loading.ActiveSelf);
+        Assert.False(menu.Loading.ActiveSelf);
     }
 
     [Fact]
@@ -34,10 +34,10 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
         menu.Settle();
         Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("127.0.0.1:9"));
 
-        menu.Parts.Loading.SetActive(false);
+        menu.Loading.SetActive(false);
         menu.OpenPanel();
         menu.Settle();
-        Assert.True(menu.Parts.Loading.ActiveSelf);
+        Assert.True(menu.Loading.ActiveSelf);
         Assert.Empty(menu.Buttons());
         Assert.False(File.Exists(menu.CatalogueFile));
     }
@@ -120,9 +120,9 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
     {
         using var menu = new PromoMenuHost(_server.Settings());
         // The launch download is in flight; opening, closing and opening the panel asks again twice.
-        menu.Parts.Panel.SetActive(true);
-        menu.Parts.Panel.SetActive(false);
-        menu.Parts.Panel.SetActive(true);
+        menu.Panel.SetActive(true);
+        menu.Panel.SetActive(false);
+        menu.Panel.SetActive(true);
         menu.Settle();
 
         Assert.Equal(1, _server.CatalogueRequests);

@@ -27,7 +27,7 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         using var menu = Cached();
         menu.OpenPanel();
         menu.Step();
-        Assert.False(menu.Parts.Loading.ActiveSelf);
+        Assert.False(menu.Loading.ActiveSelf);
         Assert.Equal(["Pebble Pond", "Lantern Keep", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
         Assert.Equal(1, _server.CatalogueRequests); // the first launch's only
         // The pictures were read back from the cached bundle and decode off the main thread.
@@ -72,6 +72,8 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     public void A_click_on_the_screen_presses_the_card_under_it()
     {
         using var menu = Cached();
+        // The loading canvas covers everything while the launch advertisement loads.
+        menu.Startup.HideLoadingCanvas();
         menu.OpenPanel();
         menu.Step();
         var first = menu.Buttons()[0];

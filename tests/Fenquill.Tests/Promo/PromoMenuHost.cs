@@ -7,14 +7,13 @@ using Fenquill.Scenes;
 namespace Fenquill.Tests.Promo;
 
 /// <summary>
-/// A start scene with the real startup objects and "More Games" panel (and a plain loading canvas
-/// standing in for the menu's), in a headless host with its own data folder and real image
-/// decoding. Web answers arrive on the frame after their request.
+/// The real "Menu" scene, with its startup objects and "More Games" panel, in a headless host
+/// with its own data folder and real image decoding. Web answers arrive on the frame after their
+/// request.
 /// </summary>
 internal sealed class PromoMenuHost : IDisposable
 {
-    public const string SceneName = "PromoMenu";
-    public const string OtherScene = "Elsewhere";
+    public const string SceneName = "Menu";
 
     private readonly TempFolder? _ownFolder;
 
@@ -40,15 +39,26 @@ internal sealed class PromoMenuHost : IDisposable
         };
         Host = new HeadlessHost(seed: 5, dataFolder: dataFolder, settings: GameSettings.FromValues(values), device: device,
             images: new SkiaImageDecoder(), files: files);
-        Host.Scenes.Register(SceneName, BuildScene);
-        Host.Scenes.Register(OtherScene, _ => { });
-        if (load) Host.Load(SceneName);
+        GameScenes.RegisterAll(Host.Scenes);
+        if (load) Load();
     }
 
     public HeadlessHost Host { get; }
     public string DataFolder { get; }
-    public MenuPromotionParts Parts { get; private set; } = null!;
     public SceneObject LoadingCanvas { get; private set; } = null!;
+    public SceneObject Panel { get; private set; } = null!;
+    public SceneObject Content { get; private set; } = null!;
+    public SceneObject Loading { get; private set; } = null!;
+
+    /// <summary>Loads the menu (again) and finds its promotion parts.</summary>
+    public void Load()
+    {
+        Host.Load(SceneName);
+        LoadingCanvas = Host.FindAny("LoadingCanvasLandscape")!;
+        Panel = Host.FindAny(MenuPromotionParts.PanelName)!;
+        Content = Host.FindAny("GamesContent")!;
+        Loading = Host.FindAny("PromotionLoading")!;
+    }
 
     public CrossPromotionAdsNew Catalogue => CrossPromotionAdsNew.instance!;
     public string CatalogueFile => Path.Combine(DataFolder, "Resources", "crosspromotion.json");
@@ -60,13 +70,13 @@ internal sealed class PromoMenuHost : IDisposable
     /// <summary>What the "More Games" button does, then a frame for the answers that follow.</summary>
     public void OpenPanel()
     {
-        Parts.Panel.SetActive(true);
+        Panel.SetActive(true);
         Host.Step();
     }
 
     public void ClosePanel()
     {
-        Parts.Panel.SetActive(false);
+        Panel.SetActive(false);
         Host.Step();
     }
 
@@ -85,7 +95,7 @@ internal sealed class PromoMenuHost : IDisposable
     public List<SceneObject> Buttons()
     {
         var buttons = new List<SceneObject>();
-        var content = Parts.Content;
+        var content = Content;
         for (int i = 0; i < content.ChildCount; i++)
             if (!content.GetChild(i).IsDestroyed) buttons.Add(content.GetChild(i));
         return buttons;
@@ -101,16 +111,5 @@ internal sealed class PromoMenuHost : IDisposable
     {
         Host.Dispose();
         _ownFolder?.Dispose();
-    }
-
-    private void BuildScene(Scene scene)
-    {
-        var startup = scene.CreateObject("Startup");
-        var cover = scene.CreateObject("LoadingCanvasLandscape");
-        cover.SetActive(false);
-        cover.AddComponent(new Canvas { SortingOrder = 200 });
-        UiRect.Of(scene.CreateObject("Cover", cover)).Stretch();
-        LoadingCanvas = cover;
-        Parts = MenuPromotionParts.Build(scene, startup, cover);
     }
 }
