@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 
@@ -32,6 +33,12 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             return 2;
+        }
+        catch (IOException e)
+        {
+            // A port in use, or a folder without the sample.
+            Console.Error.WriteLine(e.Message);
+            return 1;
         }
     }
 
@@ -98,10 +105,12 @@ public static class Program
         Console.WriteLine($"  dotnet run --project src/Fenquill -- --data-folder /tmp/fenquill-promo --Promotion:BaseUrl={host.BaseUrl} --Promotion:ExtraRootCertificate={rootPem} --Video:AllowLoopbackAddresses=true");
         Console.WriteLine("Ctrl+C stops it.");
 
+        // Ctrl+C or a plain kill stops it cleanly; the server is not run through a host that would.
         var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.TrySetResult(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.TrySetResult(); });
         await stop.Task.ConfigureAwait(false);
+        Console.WriteLine("Stopped.");
         return 0;
     }
 

@@ -24,8 +24,8 @@ public sealed class MenuPromotionParts
     private static readonly Vector2 Top = new(0.5f, 1f);
 
     // The grid: four cards a row inside the board's cream field.
-    private static readonly Vector2 CardSize = new(200f, 240f);
-    private static readonly Vector2 CardSpacing = new(22f, 22f);
+    private static readonly Vector2 CardSize = new(176f, 211f);
+    private static readonly Vector2 CardSpacing = new(18f, 20f);
 
     private MenuPromotionParts(CrossPromotionAdsNew catalogue, GameStartup startup, SceneObject panel, SceneObject buttonTemplate,
         SceneObject content, SceneObject loading, SceneObject logo)
@@ -127,7 +127,7 @@ public sealed class MenuPromotionParts
         {
             CellSize = CardSize,
             Spacing = CardSpacing,
-            Padding = new UiPadding(0, 0, 10, 10),
+            Padding = new UiPadding(0, 0, 16, 16),
             Constraint = GridConstraint.FixedColumnCount,
             ConstraintCount = 4,
             ChildAlignment = TextAlignment.UpperCenter,
@@ -164,12 +164,12 @@ public sealed class MenuPromotionParts
         card.AddComponent<Button>();
 
         var icon = scene.CreateObject("Icon", card);
-        icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 32f), new Vector2(140f, 140f));
+        icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 28f), new Vector2(123f, 123f));
         icon.AddComponent(new RawImage { RaycastTarget = false });
 
         var name = scene.CreateObject("Name", card);
-        name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -76f), new Vector2(176f, 50f));
-        name.AddComponent(new Text { FontSize = 24, Color = UiKit.Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
+        name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -67f), new Vector2(160f, 44f));
+        name.AddComponent(new Text { FontSize = 21, Color = UiKit.Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
         return card;
     }
 }
