@@ -17,6 +17,7 @@ public static class Program
                 case "physics": PhysicsBench.Run(); break;
                 case "ui": UiBench.Run(); break;
                 case "autoplay": AutoplayBench.Run(); break;
+                case "promotion": PromotionBench.Run(); break;
                 case "draw": return DrawBench.Run(args);
                 case "sounds": SoundsBench.Run(args.Length > 1 ? args[^1] : null); return 0;
                 default:

@@ -78,20 +78,21 @@ public sealed class AssetBundle
 
         var decoded = Task.Run(() =>
         {
+            var unpacked = new byte[pictures.Count][];
             using (reader)
             {
-                foreach (var picture in pictures)
+                for (int i = 0; i < pictures.Count; i++)
                 {
-                    try
-                    {
-                        images[picture.Name].Fill(Decode(picture, reader.Unpack(picture.Entry), decoder, limits));
-                    }
-                    catch (InvalidDataException e)
-                    {
-                        log.Error("The cached promotion bundle's " + e.Message + "; it is not shown.");
-                    }
+                    try { unpacked[i] = reader.Unpack(pictures[i].Entry); }
+                    catch (InvalidDataException e) { log.Error("The cached promotion bundle is damaged: " + e.Message + "; its pictures from here on are not shown."); break; }
                 }
             }
+            Parallel.For(0, pictures.Count, new ParallelOptions { MaxDegreeOfParallelism = DecodeThreads }, i =>
+            {
+                if (unpacked[i] is null) return;
+                try { images[pictures[i].Name].Fill(Decode(pictures[i], unpacked[i], decoder, limits)); }
+                catch (InvalidDataException e) { log.Error("The cached promotion bundle's " + e.Message + "; it is not shown."); }
+            });
         });
         return new AssetBundle(images, decoded);
     }
