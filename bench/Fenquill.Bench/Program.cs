@@ -19,6 +19,7 @@ public static class Program
                 case "autoplay": AutoplayBench.Run(); break;
                 case "promotion": PromotionBench.Run(); break;
                 case "draw": return DrawBench.Run(args);
+                case "video": return VideoBench.Run(args);
                 case "sounds": SoundsBench.Run(args.Length > 1 ? args[^1] : null); return 0;
                 default:
                     Console.Error.WriteLine($"Unknown benchmark '{name}'.");

@@ -4,8 +4,8 @@ using System.Globalization;
 namespace Fenquill.Platform;
 
 /// <summary>
-/// The ffmpeg command line for one request: decode to raw RGBA frames of the output size on its
-/// standard output, 30 a second, no sound. The input's protocols and container formats are
+/// The ffmpeg command line for one request: decode to raw RGBA frames (alpha premultiplied) of the
+/// output size on its standard output, 30 a second, no sound. The input's protocols and container formats are
 /// limited to what the source needs (https over tls over tcp for an address, plain files for our
 /// own clip), so no "file:", "concat:", "subfile:" or playlist trick in an address can make it
 /// read local files or speak other protocols. The server's certificate is checked (ffmpeg does not
@@ -81,8 +81,9 @@ public static class FfmpegArguments
         var inv = CultureInfo.InvariantCulture;
         string size = string.Create(inv, $"{request.Width}:{request.Height}");
         string rate = "fps=" + FramesPerSecond.ToString(inv);
+        // Premultiplied by ffmpeg, off the main thread: the texture upload then copies the frame as it is.
         return request.AspectRatio == VideoAspectRatio.Stretch
-            ? $"{rate},scale={size}:flags=bilinear,format=rgba"
-            : $"{rate},scale={size}:force_original_aspect_ratio=decrease:flags=bilinear,format=rgba,pad={size}:-1:-1:color=0x00000000";
+            ? $"{rate},scale={size}:flags=bilinear,format=rgba,premultiply=inplace=1"
+            : $"{rate},scale={size}:force_original_aspect_ratio=decrease:flags=bilinear,format=rgba,premultiply=inplace=1,pad={size}:-1:-1:color=0x00000000";
     }
 }

@@ -1,8 +1,8 @@
 namespace Fenquill.Platform;
 
 /// <summary>
-/// A video player's output: RGBA pixels, rows from the top. A decoder hands in a whole new frame
-/// by swapping buffers with it, so showing a frame copies and allocates nothing.
+/// A video player's output: RGBA pixels with premultiplied alpha, rows from the top. A decoder hands
+/// in a whole new frame by swapping buffers with it, so showing a frame copies and allocates nothing.
 /// </summary>
 public sealed class VideoTexture : ITexture
 {
@@ -19,6 +19,9 @@ public sealed class VideoTexture : ITexture
     public int Height { get; }
     public ReadOnlySpan<byte> Pixels => _pixels;
     public int Version { get; private set; }
+
+    /// <summary>Decoders deliver premultiplied frames, so the upload takes them as they are.</summary>
+    public bool IsPremultiplied => true;
 
     /// <summary>Takes <paramref name="frame"/> (same size) as the shown frame and gives back the old buffer for reuse.</summary>
     public void Swap(ref byte[] frame)
