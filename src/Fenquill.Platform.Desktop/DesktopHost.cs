@@ -77,6 +77,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames put on screen so far.</summary>
     public long FramesPresented { get; private set; }
 
+    /// <summary>Sprites the last frame left out because their art was not drawn yet (benchmarks count such frames).</summary>
+    public int SpritesNotReadyLastFrame => _spriteTextures?.NotReadyThisFrame ?? 0;
+
+    /// <summary>Milliseconds the last frame held up waiting for first rasters of new art.</summary>
+    public double ArtWaitLastFrameMs => _spriteTextures?.WaitedMsThisFrame ?? 0;
+
     /// <summary>After each frame is on screen (benchmarks time the first one).</summary>
     public event Action<DesktopHost>? FramePresented;
 

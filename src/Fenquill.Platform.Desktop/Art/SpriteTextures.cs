@@ -30,7 +30,17 @@ internal sealed class SpriteTextures : IDisposable
 
     public uint PlaceholderId => _placeholder.Id;
 
-    public void BeginFrame() => _waitedMs = 0;
+    /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
+    public int NotReadyThisFrame { get; private set; }
+
+    /// <summary>Milliseconds the frame being drawn held up for first rasters.</summary>
+    public double WaitedMsThisFrame => _waitedMs;
+
+    public void BeginFrame()
+    {
+        _waitedMs = 0;
+        NotReadyThisFrame = 0;
+    }
 
     /// <summary>Starts the raster a sprite drawn <paramref name="longestSidePixels"/> long will need, without waiting.</summary>
     public void Request(Sprite sprite, float longestSidePixels)
@@ -58,7 +68,9 @@ internal sealed class SpriteTextures : IDisposable
             Collect(art);
         }
         if (art.Broken) return _placeholder.Id;
-        return art.HasTexture ? art.Texture.Id : 0;
+        if (art.HasTexture) return art.Texture.Id;
+        NotReadyThisFrame++;
+        return 0;
     }
 
     public void Dispose()

@@ -36,6 +36,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Set by the last frame's capture: null when none was asked, else whether the PNG was written.</summary>
     public bool? LastCaptureWritten { get; private set; }
 
+    public void Prefetch(Sprite sprite, float longestSidePixels) => _sprites.Request(sprite, longestSidePixels);
+
     /// <summary>The next frame drawn is also written to <paramref name="path"/> as a PNG.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 

@@ -80,6 +80,19 @@ public static class SpriteLibrary
         return name;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the names of the registered drawings in <paramref name="folder"/> and below, sorted.</summary>
+    public static void NamesUnder(string folder, List<string> results)
+    {
+        results.Clear();
+        string prefix = Normalize(folder).TrimEnd('/') + "/";
+        lock (Gate)
+        {
+            foreach (var name in Entries.Keys)
+                if (name.StartsWith(prefix, StringComparison.Ordinal)) results.Add(name);
+        }
+        results.Sort(StringComparer.Ordinal);
+    }
+
     /// <summary>Forgets drawings registered by hand (tests); embedded ones come back on the next lookup.</summary>
     public static void ResetForTests()
     {

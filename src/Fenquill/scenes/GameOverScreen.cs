@@ -54,7 +54,7 @@ internal sealed class GameOverScreen
         var rateButton = UiKit.WideButton(scene, "RateButton", content, top, new Vector2(0f, -75f), "ui/button_wide_gold.svg", "Rate", 206f, 30);
         var menuButton = UiKit.WideButton(scene, "MenuButton", content, top, new Vector2(218f, -75f), "ui/button_wide.svg", "Menu", 206f, 30, click: false);
 
-        var rating = RatePanel.Build(scene, board, new Vector2(0f, -142f));
+        var rating = RatePanel.Build(scene, board, new Vector2(0f, -128f));
 
         var display = GameArt.UiFill(scene, "ScoreTextDisplay", canvas);
         display.SetActive(false);

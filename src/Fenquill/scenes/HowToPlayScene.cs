@@ -42,14 +42,19 @@ public static class HowToPlayScene
         Picture(golden, "game/life_duck_1.svg", new Vector2(-38f, 36f), new Vector2(130f, 108f));
         Picture(golden, "game/popup_plus_one.svg", new Vector2(72f, 60f), new Vector2(100f, 57f));
 
-        var miss = Card(scene, cards, 6, 2, 1, "A missed arrow costs a life, unless the power arrow is armed");
+        var miss = Card(scene, cards, 6, 2, 1, "A missed arrow costs a life, unless a power arrow is armed");
         Picture(miss, "ui/howto_miss.svg", new Vector2(-44f, 42f), new Vector2(180f, 120f));
         Picture(miss, "ui/button_round.svg", new Vector2(94f, 44f), new Vector2(86f, 86f));
         Picture(miss, "ui/icon_power_arrow.svg", new Vector2(94f, 45f), new Vector2(86f, 86f));
 
         var corner = GameLook.PinnedCorner(scene, "TopLeftCorner", canvas, Align.Alignment.UpperLeft);
         var back = UiKit.RoundButton(scene, "BackButton", corner, UiKit.TopLeft, UiKit.TopLeft, new Vector2(22f, -16f), 92f, "ui/icon_back.svg", click: false);
-        var play = UiKit.WideButton(scene, "PlayButton", board, new Vector2(0.5f, 0f), new Vector2(0f, 58f), "ui/button_wide.svg", "Play", 260f, 32, click: false);
+        // Straight into a game from the page, at its lower right corner.
+        var playCorner = GameLook.PinnedCorner(scene, "BottomRightCorner", canvas, Align.Alignment.LowerRight);
+        var playObj = GameArt.UiObject(scene, "PlayButton", playCorner, UiKit.BottomRight, UiKit.BottomRight, new Vector2(-14f, 12f), new Vector2(124f, 124f));
+        GameArt.AddImage(playObj, "ui/button_play.svg");
+        UiMotion.AddLoop(playObj, UiMotion.Pulse("PlayPulse", 0.05f, 1.6f));
+        var play = playObj.AddComponent<Button>();
 
         var flow = scene.CreateObject("Events");
         flow.AddComponent<AudioSource>();
@@ -66,7 +71,7 @@ public static class HowToPlayScene
         var badge = GameArt.UiObject(scene, "Badge", card, UiKit.TopLeft, UiKit.Centre, new Vector2(24f, -24f), new Vector2(46f, 46f));
         GameArt.AddImage(badge, "ui/badge.svg", raycastTarget: false);
         UiKit.Label(scene, "Number", badge, new Vector2(0f, 1f), new Vector2(46f, 46f), number.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, UiKit.Cream);
-        var text = UiKit.Label(scene, "Caption", card, new Vector2(0f, -66f), new Vector2(CardSize.X - 28f, 72f), caption, 23, UiKit.Ink);
+        var text = UiKit.Label(scene, "Caption", card, new Vector2(0f, -62f), new Vector2(CardSize.X - 24f, 84f), caption, 22, UiKit.Ink);
         text.Wrap = true;
         return card;
     }

@@ -18,6 +18,10 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
+        // The game's sounds are made, and its code compiled, on workers while the player looks at
+        // the menu, so the first game does not stop to do either.
+        GameSounds.WarmUpInBackground();
+        CodeWarmUp.InBackground(typeof(MenuScene).Assembly);
         MenuBackdrop.Build(scene, withDucks: true);
 
         var canvas = scene.CreateObject("MenuCanvas");
@@ -46,6 +50,8 @@ public static class MenuScene
         var startup = scene.CreateObject("Startup");
         var promotion = MenuPromotionParts.Build(scene, startup, loading);
         var moreGames = promotion.BuildMoreGamesButton(scene, canvas, UiKit.Centre, new Vector2(0f, -312f));
+
+        scene.CreateObject("ArtPrefetch").AddComponent(new ArtPrefetch { ArtFor = GameSceneArt.For });
 
         var flow = scene.CreateObject("Events");
         flow.AddComponent<AudioSource>();

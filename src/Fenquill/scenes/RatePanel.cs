@@ -16,20 +16,20 @@ internal sealed class RatePanel
 
     public static RatePanel Build(Scene scene, SceneObject board, Vector2 position)
     {
-        var root = GameArt.UiObject(scene, "RatePanel", board, UiKit.Centre, UiKit.Centre, position, new Vector2(660f, 170f));
+        var root = GameArt.UiObject(scene, "RatePanel", board, UiKit.Centre, UiKit.Centre, position, new Vector2(660f, 210f));
         root.SetActive(false);
         // Takes the presses that would otherwise fall through to the field below.
         root.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
-        UiKit.Label(scene, "Question", root, new Vector2(-70f, 56f), new Vector2(300f, 44f), "Enjoying Fenquill?", 28, UiKit.Ink);
-        var stars = GameArt.UiObject(scene, "Stars", root, UiKit.Centre, UiKit.Centre, new Vector2(170f, 56f), new Vector2(250f, 48f));
+        UiKit.Label(scene, "Question", root, new Vector2(0f, 80f), new Vector2(520f, 44f), "Enjoying Fenquill? Tell us!", 28, UiKit.Ink);
+        var stars = GameArt.UiObject(scene, "Stars", root, UiKit.Centre, UiKit.Centre, new Vector2(0f, 30f), new Vector2(280f, 50f));
         for (int i = 0; i < 5; i++)
         {
-            var star = GameArt.UiObject(scene, "Star" + (i + 1), stars, UiKit.Centre, UiKit.Centre, new Vector2((i - 2) * 50f, 0f), new Vector2(46f, 46f));
+            var star = GameArt.UiObject(scene, "Star" + (i + 1), stars, UiKit.Centre, UiKit.Centre, new Vector2((i - 2) * 56f, 0f), new Vector2(50f, 50f));
             GameArt.AddImage(star, "ui/star.svg", raycastTarget: false);
         }
-        var rate = UiKit.WideButton(scene, "GiveStarButton", root, UiKit.Centre, new Vector2(-150f, -36f), "ui/button_wide_gold.svg", "Rate us", 250f, 30);
-        var feedback = UiKit.WideButton(scene, "EmailUsButton", root, UiKit.Centre, new Vector2(130f, -36f), "ui/button_wide_blue.svg", "Feedback", 250f, 30);
-        var close = UiKit.RoundButton(scene, "HidePanelButton", root, UiKit.Centre, UiKit.Centre, new Vector2(300f, -36f), 70f, "ui/icon_close.svg");
+        var rate = UiKit.WideButton(scene, "GiveStarButton", root, UiKit.Centre, new Vector2(-135f, -58f), "ui/button_wide_gold.svg", "Rate us", 240f, 30);
+        var feedback = UiKit.WideButton(scene, "EmailUsButton", root, UiKit.Centre, new Vector2(135f, -58f), "ui/button_wide_blue.svg", "Feedback", 240f, 30);
+        var close = UiKit.RoundButton(scene, "HidePanelButton", root, UiKit.TopRight, UiKit.Centre, new Vector2(-26f, -24f), 64f, "ui/icon_close.svg");
         return new RatePanel { Root = root, RateButton = rate, FeedbackButton = feedback, CloseButton = close };
     }
 }

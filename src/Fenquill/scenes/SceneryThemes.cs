@@ -27,6 +27,16 @@ internal static class SceneryThemes
         "scenery/lake.svg",
     ];
 
+    /// <summary>The drawings theme <paramref name="theme"/> shows (no theme or an unknown one: the meadow).</summary>
+    public static string[] ArtOf(int theme) => theme switch
+    {
+        2 => [Backgrounds[1], "scenery/wave_1.svg", "scenery/wave_2.svg", "scenery/wave_3.svg", "scenery/cloud_big.svg", "scenery/cloud_small.svg"],
+        3 => [Backgrounds[2], "scenery/rain_clouds.svg"],
+        4 => [Backgrounds[3], "scenery/autumn_grass.svg"],
+        5 => [Backgrounds[4], "scenery/lake_clouds.svg", "scenery/ripple.svg"],
+        _ => [Backgrounds[0]],
+    };
+
     // Sorting orders: sky pieces just in front of the background, weather in front of the play.
     private const int SkyPiecesOrder = -95;
     private const int WaterOrder = -90;

@@ -1,0 +1,58 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Compiles the methods of the game's assemblies on a worker thread, so the first time a scene
+/// runs code (the first game after the menu) it does not stop the frame to compile it. Generic
+/// methods are left to their first call: they compile per type argument. Each assembly is done
+/// once per process; a method that cannot be prepared is skipped.
+/// </summary>
+public static class CodeWarmUp
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
+        | BindingFlags.Instance | BindingFlags.Static;
+
+    private static readonly HashSet<Assembly> Started = new();
+
+    /// <summary>The engine's own code and its physics library, with <paramref name="game"/>'s.</summary>
+    public static Task InBackground(Assembly game)
+    {
+        var assemblies = new List<Assembly>();
+        lock (Started)
+        {
+            foreach (var a in new[] { game, typeof(Engine).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly })
+                if (Started.Add(a)) assemblies.Add(a);
+        }
+        if (assemblies.Count == 0) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            foreach (var assembly in assemblies) Prepare(assembly);
+        });
+    }
+
+    private static void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) TryPrepare(method.MethodHandle);
+            foreach (var constructor in type.GetConstructors(Declared))
+                TryPrepare(constructor.MethodHandle);
+        }
+    }
+
+    private static void TryPrepare(RuntimeMethodHandle method)
+    {
+        try { RuntimeHelpers.PrepareMethod(method); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or BadImageFormatException)
+        {
+            // Left to be compiled when first called.
+        }
+    }
+}
