@@ -44,7 +44,7 @@ internal sealed class RaylibInput : IInputSource
         _buttons.ApplyTo(state);
         state.MouseWheel = GetMouseWheelMove();
         if (IsKeyReleased(KeyboardKey.Escape) || _keys.TakeBackTap()) state.BackKeyReleased = true;
-        if (IsKeyPressed(KeyboardKey.F3)) state.SetKeyDown(KeyCode.F3);
+        if (_keys.FrameRateKeyPressed) state.SetKeyDown(KeyCode.F3);
 
         int count = Math.Min(GetTouchPointCount(), TouchTracker.MaxTouches);
         for (int i = 0; i < count; i++)

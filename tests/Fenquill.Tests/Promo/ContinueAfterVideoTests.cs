@@ -47,6 +47,7 @@ public class ContinueAfterVideoTests
         host.Step();
         var countdown = Reward(host).countdown!;
         Assert.Equal("Extra life in 5", countdown.Value);
+        Assert.True(countdown.Owner.ActiveInHierarchy);
         Assert.False(Popup.WatchNow.Owner.ActiveSelf);
         Assert.True(Popup.NoThanks!.Owner.ActiveSelf);
 
