@@ -10,7 +10,7 @@ cd "$(dirname "$0")/.."
 # changes only these.
 click_button="the Play button of the Menu scene"
 click_x=640
-click_y=380
+click_y=356
 click_acted='Button pressed: (.*/)?PlayButton$'
 
 work="$(mktemp -d)"

@@ -34,7 +34,7 @@ public static class MenuScene
         UiMotion.AddLoop(logo, UiMotion.Bob("LogoFloat", new Vector2(0f, 200f), new Vector2(0f, 6f), 3.2f));
 
         var play = BuildPlayButton(scene, canvas);
-        var row = GameArt.UiObject(scene, "MenuButtons", canvas, UiKit.Centre, UiKit.Centre, new Vector2(0f, -215f), new Vector2(900f, 90f));
+        var row = GameArt.UiObject(scene, "MenuButtons", canvas, UiKit.Centre, UiKit.Centre, new Vector2(0f, -158f), new Vector2(900f, 90f));
         var howTo = UiKit.WideButton(scene, "HowToPlayButton", row, UiKit.Centre, new Vector2(-300f, 0f), "ui/button_wide_blue.svg", "How to Play", 270f, 30, click: false);
         var scores = UiKit.WideButton(scene, "ScoreButton", row, UiKit.Centre, Vector2.Zero, "ui/button_wide_blue.svg", "Scores", 270f, 30);
         var themes = UiKit.WideButton(scene, "ThemesButton", row, UiKit.Centre, new Vector2(300f, 0f), "ui/button_wide_blue.svg", "Themes", 270f, 30);
@@ -49,7 +49,7 @@ public static class MenuScene
         // menu depends on them, and they bring their own scripts.
         var startup = scene.CreateObject("Startup");
         var promotion = MenuPromotionParts.Build(scene, startup, loading);
-        var moreGames = promotion.BuildMoreGamesButton(scene, canvas, UiKit.Centre, new Vector2(0f, -312f));
+        var moreGames = promotion.BuildMoreGamesButton(scene, canvas, UiKit.Centre, new Vector2(0f, -254f));
 
         scene.CreateObject("ArtPrefetch").AddComponent(new ArtPrefetch { ArtFor = GameSceneArt.For });
 
@@ -80,7 +80,7 @@ public static class MenuScene
 
     private static Button BuildPlayButton(Scene scene, SceneObject canvas)
     {
-        var play = GameArt.UiObject(scene, "PlayButton", canvas, UiKit.Centre, UiKit.Centre, new Vector2(0f, -20f), new Vector2(210f, 210f));
+        var play = GameArt.UiObject(scene, "PlayButton", canvas, UiKit.Centre, UiKit.Centre, new Vector2(0f, 4f), new Vector2(196f, 196f));
         GameArt.AddImage(play, "ui/button_play.svg");
         UiMotion.AddLoop(play, UiMotion.Pulse("PlayPulse", 0.05f, 1.6f));
         // Its click comes from the load itself.
