@@ -38,6 +38,8 @@ public static class MenuScene
         var howTo = UiKit.WideButton(scene, "HowToPlayButton", row, UiKit.Centre, new Vector2(-300f, 0f), "ui/button_wide_blue.svg", "How to Play", 270f, 30, click: false);
         var scores = UiKit.WideButton(scene, "ScoreButton", row, UiKit.Centre, Vector2.Zero, "ui/button_wide_blue.svg", "Scores", 270f, 30);
         var themes = UiKit.WideButton(scene, "ThemesButton", row, UiKit.Centre, new Vector2(300f, 0f), "ui/button_wide_blue.svg", "Themes", 270f, 30);
+        // Where the More Games button goes: in the tree before the panels, so they cover it when open.
+        var moreGamesPlace = GameArt.UiFill(scene, "MoreGamesPlace", canvas);
 
         var settings = MenuSettings.Build(scene, canvas);
         var themePanel = MenuThemePanel.Build(scene, canvas);
@@ -49,7 +51,7 @@ public static class MenuScene
         // menu depends on them, and they bring their own scripts.
         var startup = scene.CreateObject("Startup");
         var promotion = MenuPromotionParts.Build(scene, startup, loading);
-        var moreGames = promotion.BuildMoreGamesButton(scene, canvas, UiKit.Centre, new Vector2(0f, -254f));
+        var moreGames = promotion.BuildMoreGamesButton(scene, moreGamesPlace, UiKit.Centre, new Vector2(0f, -254f));
 
         scene.CreateObject("ArtPrefetch").AddComponent(new ArtPrefetch { ArtFor = GameSceneArt.For });
 

@@ -80,7 +80,7 @@ internal sealed class MenuThemePanel
         card.AddComponent(new Image { Sprite = GameArt.Load("ui/theme_card.svg"), PreserveAspect = true });
         var picture = GameArt.UiObject(scene, "Picture", card, UiKit.Centre, UiKit.Centre, new Vector2(0f, 22f), new Vector2(168f, 94f));
         picture.AddComponent(new Image { Sprite = GameArt.Load(SceneryThemes.Backgrounds[theme - 1]), RaycastTarget = false });
-        UiKit.Label(scene, "Name", card, new Vector2(0f, -58f), new Vector2(184f, 40f), SceneryThemes.Names[theme - 1], 25, UiKit.Ink);
+        UiKit.Label(scene, "Name", card, new Vector2(0f, -58f), new Vector2(184f, 40f), SceneryThemes.Names[theme - 1], 23, UiKit.Ink);
 
         chosen = GameArt.UiFill(scene, "Chosen", card);
         chosen.SetActive(false);

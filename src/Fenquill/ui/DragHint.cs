@@ -6,7 +6,8 @@ namespace Fenquill.UI;
 
 /// <summary>
 /// The hand hint of the "Game" scene: a hand by the bow showing the pull, on the bow's side
-/// whichever hand is chosen. It goes at the player's first press, or after a while.
+/// whichever hand is chosen. It goes at the player's first press, when the bow is put away (a
+/// pause, the exit confirmation), or after a while.
 /// </summary>
 public sealed class DragHint : GameScript
 {
@@ -18,7 +19,7 @@ public sealed class DragHint : GameScript
     {
         var bow = BowController.instance;
         _shown += Time.DeltaTime;
-        if (!bow.Exists() || bow.clickBegan || _shown > ShowSeconds)
+        if (!bow.Exists() || !bow.Owner.ActiveInHierarchy || bow.clickBegan || _shown > ShowSeconds)
         {
             Owner.SetActive(false);
             return;
