@@ -179,6 +179,24 @@ public sealed class Engine
         Input.EndFrame();
     }
 
+    /// <summary>
+    /// Hands the backends what the loaded scenes can show and play, so it is ready before it is
+    /// needed. Runs after each scene load; a host calls it again when the screen changed size.
+    /// </summary>
+    public PreloadList PrepareScenes()
+    {
+        var list = ScenePreloader.Collect(this);
+        try { Renderer.Prepare(list); }
+        catch (Exception e) { Log.Exception(e, "Preparing the scene's pictures"); }
+        var clips = list.Clips;
+        for (int i = 0; i < clips.Count; i++)
+        {
+            try { Audio.Prepare(clips[i]); }
+            catch (Exception e) { Log.Exception(e, $"Preparing the sound '{clips[i].Name}'"); }
+        }
+        return list;
+    }
+
     // ---- creation and destruction ----
 
     /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/> or as a root.</summary>

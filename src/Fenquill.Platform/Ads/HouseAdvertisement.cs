@@ -21,6 +21,15 @@ internal sealed class HouseAdvertisement
     public const string CloseDiscAsset = "ui/button_round.svg";
     private const int AboveEverything = 30000;
 
+    // In canvas units (the default 1280 × 720 reference).
+    private const float ReferenceHeight = 720f;
+    private const float CloseDiscSize = 76f;
+    private const float CloseIconSize = 44f;
+
+    private static readonly Sprite ArtSprite = new(ArtAsset, 1280f, 720f);
+    private static readonly Sprite CloseDiscSprite = new(CloseDiscAsset, 140f, 140f);
+    private static readonly Sprite CloseIconSprite = new(CloseIconAsset, 100f, 100f);
+
     private readonly Engine _engine;
     private readonly SceneObject _root;
 
@@ -41,7 +50,7 @@ internal sealed class HouseAdvertisement
         UiRect.Of(backdrop).Stretch();
 
         var art = SceneObject.Create("Art", root);
-        art.AddComponent(new Image { Sprite = new Sprite(ArtAsset, 1280f, 720f), PreserveAspect = true });
+        art.AddComponent(new Image { Sprite = ArtSprite, PreserveAspect = true });
         UiRect.Of(art).Stretch();
 
         // The art's play button: a disc of 78 around (640, 580) of the 1280 × 720 drawing, taken a little wider.
@@ -52,16 +61,26 @@ internal sealed class HouseAdvertisement
 
         // A dark disc under the cross, so it reads on any advert.
         var close = SceneObject.Create(CloseButtonName, root);
-        close.AddComponent(new Image { Sprite = new Sprite(CloseDiscAsset, 140f, 140f), Color = new Color(0.08f, 0.1f, 0.16f, 0.75f) });
+        close.AddComponent(new Image { Sprite = CloseDiscSprite, Color = new Color(0.08f, 0.1f, 0.16f, 0.75f) });
         var button = close.AddComponent(new Button());
         button.OnClick.AddPersistentListener(ad.CloseFromPlayer);
-        UiRect.Of(close).Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(76f, 76f));
+        UiRect.Of(close).Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(CloseDiscSize, CloseDiscSize));
         var cross = SceneObject.Create("Cross", close);
-        cross.AddComponent(new Image { Sprite = new Sprite(CloseIconAsset, 100f, 100f), RaycastTarget = false });
-        UiRect.Of(cross).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
+        cross.AddComponent(new Image { Sprite = CloseIconSprite, RaycastTarget = false });
+        UiRect.Of(cross).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CloseIconSize, CloseIconSize));
 
         return new HouseAdvertisement(engine, root);
     }
 
     public void Remove() => _engine.Destroy(_root);
+
+    /// <summary>The advert's pictures at the sizes it shows them on this screen: it is built only when shown.</summary>
+    public static void CollectPreload(ScenePreloader preloader, ScreenInfo screen)
+    {
+        float scale = screen.Height / ReferenceHeight;
+        var fitted = Image.Fit(new RectF(0f, 0f, screen.Width / scale, ReferenceHeight), ArtSprite.Width / ArtSprite.Height, new Vector2(0.5f, 0.5f));
+        preloader.List.AddSprite(ArtSprite, MathF.Max(fitted.Width, fitted.Height) * scale);
+        preloader.List.AddSprite(CloseDiscSprite, CloseDiscSize * scale);
+        preloader.List.AddSprite(CloseIconSprite, CloseIconSize * scale);
+    }
 }

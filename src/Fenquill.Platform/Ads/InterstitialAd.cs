@@ -5,7 +5,7 @@ namespace Fenquill.Platform;
 /// loaded, show it, destroy it. Its events are raised on the main thread; register handlers
 /// before loading. Destroying it twice has no effect.
 /// </summary>
-public sealed class InterstitialAd
+public sealed class InterstitialAd : IPreloadSource
 {
     private readonly AdNetwork _network;
     private readonly object _gate = new();
@@ -25,6 +25,8 @@ public sealed class InterstitialAd
     }
 
     public string AdUnitId { get; }
+
+    void IPreloadSource.CollectPreload(ScenePreloader preloader) => HouseAdvertisement.CollectPreload(preloader, preloader.Screen);
 
     public event EventHandler<AdEventArgs>? OnAdLoaded;
     public event EventHandler<AdEventArgs>? OnAdFailedToLoad;

@@ -93,6 +93,54 @@ public sealed class Animator : Component
         StartOver(resetBools: true);
     }
 
+    /// <summary>The largest scale each clip gives the objects it moves, before anything is drawn.</summary>
+    internal void CollectAnimatedScales(ScenePreloader preloader)
+    {
+        if (_controller is null) return;
+        var states = _controller.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var tracks = states[s].Clip?.Tracks;
+            if (tracks is null) continue;
+            for (int t = 0; t < tracks.Count; t++)
+            {
+                var track = tracks[t];
+                if (track.Property is not (AnimatedProperty.ScaleX or AnimatedProperty.ScaleY)) continue;
+                var target = track.Path.Length == 0 ? Owner : Owner.FindPath(track.Path);
+                if (target is null) continue;
+                float largest = 0f;
+                var keys = track.Curve.Keys;
+                for (int k = 0; k < keys.Count; k++) largest = MathF.Max(largest, MathF.Abs(keys[k].Value));
+                preloader.AddAnimatedScale(target, track.Property == AnimatedProperty.ScaleX
+                    ? new System.Numerics.Vector2(largest, 0f)
+                    : new System.Numerics.Vector2(0f, largest));
+            }
+        }
+    }
+
+    /// <summary>The frames of every sprite track, to be shown where the track's object draws.</summary>
+    internal override void CollectPreload(ScenePreloader preloader)
+    {
+        if (_controller is null) return;
+        var states = _controller.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            var tracks = states[s].Clip?.SpriteTracks;
+            if (tracks is null) continue;
+            for (int t = 0; t < tracks.Count; t++)
+            {
+                var track = tracks[t];
+                var target = track.Path.Length == 0 ? Owner : Owner.FindPath(track.Path);
+                for (int f = 0; f < track.Frames.Length; f++)
+                {
+                    if (track.Frames[f] is not { } frame) continue;
+                    if (target is null) preloader.AddLoose(frame);
+                    else preloader.AddShownOn(frame, target);
+                }
+            }
+        }
+    }
+
     protected internal override void OnEnable()
     {
         AnimatorSystem.For(Engine).Add(this);

@@ -100,6 +100,8 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
+    internal override void CollectPreload(ScenePreloader preloader) => preloader.AddClip(Clip);
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake && Clip is not null) Play();

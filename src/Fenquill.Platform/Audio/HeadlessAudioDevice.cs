@@ -11,6 +11,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     private readonly RecentRecord<PlayedSound> _played = new(KeptPlays);
     private readonly RecentRecord<int> _stopped = new(KeptPlays);
+    private readonly RecentRecord<AudioClip> _prepared = new(KeptPlays);
     private int _nextVoice;
     private GameTime? _clock;
 
@@ -32,6 +33,11 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     /// <summary>Every play since the start (or the last <see cref="ClearPlayed"/>).</summary>
     public long PlayCount => _played.TotalAdded;
+
+    /// <summary>The last clips made ready ahead of their first play, in order (a clip prepared again is listed again).</summary>
+    public IReadOnlyList<AudioClip> Prepared => _prepared;
+
+    public void Prepare(AudioClip clip) => _prepared.Add(clip);
 
     /// <summary>The last voices stopped before they ended, in order.</summary>
     public IReadOnlyList<int> Stopped => _stopped;

@@ -22,6 +22,9 @@ public interface IAudioDevice : IDisposable
     /// <summary>The global pause: everything playing holds, and resumes where it was.</summary>
     void SetPaused(bool paused);
 
+    /// <summary>Makes a clip ready to start at once (a scene's sounds, at its load).</summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Per-frame housekeeping (finished voices).</summary>
     void Update();
 }

@@ -13,4 +13,12 @@ public interface IRenderer
     void Prefetch(Sprite sprite, float longestSidePixels)
     {
     }
+
+    /// <summary>
+    /// Starts making ready what the loaded scenes can show (pictures, glyphs), without waiting for
+    /// it; called at each scene load and when the screen changes size.
+    /// </summary>
+    void Prepare(PreloadList list)
+    {
+    }
 }

@@ -116,6 +116,14 @@ public sealed class ParticleBurst : RenderComponent
         _emitDebt = 0f;
     }
 
+    internal override void CollectPreload(ScenePreloader preloader)
+    {
+        // The same size the drawing asks for: particles are as big as their largest size, turned.
+        if (Sprite is not { Width: > 0f } sprite) return;
+        float largest = MathF.Max(Size, EndSize ?? Size);
+        preloader.AddDrawn(sprite, Owner, largest * preloader.PixelsPerWorldUnit * MathF.Max(1f, sprite.Height / sprite.Width));
+    }
+
     internal override bool IsSimulated => true;
 
     internal override void Simulate(RenderWorld world, float deltaTime)

@@ -10,4 +10,6 @@ public sealed class SpriteRenderer : RenderComponent
 
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
+
+    internal override void CollectPreload(ScenePreloader preloader) => preloader.AddWorldSprite(Sprite, Owner);
 }

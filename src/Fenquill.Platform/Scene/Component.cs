@@ -73,6 +73,15 @@ public abstract class Component : EngineObject
     /// </summary>
     protected internal virtual void OnCloned(CloneMap map) { }
 
+    /// <summary>
+    /// Tells the scene's preparation what this component can show or play. Engine parts report
+    /// their own; the game's scripts are searched for the sprites and sounds they keep.
+    /// </summary>
+    internal virtual void CollectPreload(ScenePreloader preloader)
+    {
+        if (GetType().Assembly != typeof(Component).Assembly) preloader.ScanFields(this);
+    }
+
     internal Component CloneFor(SceneObject owner)
     {
         var copy = (Component)MemberwiseClone();

@@ -20,6 +20,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>The stored templates made in this scene.</summary>
+    internal IReadOnlyList<SceneObject> Templates => _templates;
+
     /// <summary>Creates an object of this scene, under <paramref name="parent"/> or as a root.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {

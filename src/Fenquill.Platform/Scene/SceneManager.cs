@@ -42,6 +42,12 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pendingLoad is not null;
 
+    /// <summary>The scene a load asked for this frame will bring, or null.</summary>
+    public string? PendingLoadName => _pendingLoad;
+
+    /// <summary>Scene loads done so far; a host watches it to hold the first frame of a new scene until it is ready.</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>Keeps <paramref name="obj"/> (a root) alive across scene loads.</summary>
     public void DontDestroyOnLoad(SceneObject obj)
     {
@@ -86,6 +92,8 @@ public sealed class SceneManager
         // The load runs at the end of a frame, so what its Awake calls destroyed goes now:
         // a duplicate that removes itself at creation never gets a Start.
         _engine.ApplyDestructions();
+        LoadCount++;
+        _engine.PrepareScenes();
     }
 
     internal SceneObject? FindActiveObject(string name) =>

@@ -48,6 +48,9 @@ public sealed class Button : Component
         _onClick.Invoke();
     }
 
+    // What the press actions captured (a click sound) is got ready with the scene.
+    internal override void CollectPreload(ScenePreloader preloader) => _onClick.CollectPreload(preloader);
+
     protected internal override void Awake()
     {
         UiRect.Of(Owner);

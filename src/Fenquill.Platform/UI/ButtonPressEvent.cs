@@ -49,6 +49,12 @@ public sealed class ButtonPressEvent
         }
     }
 
+    internal void CollectPreload(ScenePreloader preloader)
+    {
+        for (int i = 0; i < _persistent.Count; i++) preloader.ScanFields(_persistent[i]);
+        for (int i = 0; i < _added.Count; i++) preloader.ScanFields(_added[i]);
+    }
+
     /// <summary>
     /// The copy a button made from a template gets: the same actions, with those bound to a part of
     /// the copied tree pointed at the copy's part instead.

@@ -9,4 +9,7 @@ public interface IFontMetrics
 {
     float LineHeight(int pixelSize);
     GlyphMetrics Glyph(char c, int pixelSize);
+
+    /// <summary>Changes when the measures of some size changed (its own atlas arrived): text is laid out again.</summary>
+    int Generation => 0;
 }

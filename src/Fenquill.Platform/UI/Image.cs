@@ -32,6 +32,20 @@ public sealed class Image : Graphic, IAnimatableSprite
         UiMesh.AddQuad(vertices, r.X, r.Y, r.XMax, r.YMax, Color32.From(Color), 0f, 0f, 1f, 1f);
     }
 
+    internal override void CollectPreload(ScenePreloader preloader)
+    {
+        if (_sprite is not { Width: > 0f, Height: > 0f } sprite) return;
+        var canvas = ScenePreloader.CanvasOf(Owner);
+        // Not asked for by RectTransform: that would add a rectangle to the scene it is reading.
+        var rect = Owner.GetComponent<UiRect>();
+        if (canvas is null || rect is null) return;
+        var r = rect.Rect;
+        if (_preserveAspect) r = Fit(r, sprite.Width / sprite.Height, rect.Pivot);
+        var scale = preloader.LargestScale(Owner, canvas.Owner) * canvas.Scale;
+        float texelsPerUnit = MathF.Max(r.Width * scale.X / sprite.Width, r.Height * scale.Y / sprite.Height);
+        preloader.AddDrawn(sprite, Owner, texelsPerUnit * MathF.Max(sprite.Width, sprite.Height));
+    }
+
     internal static RectF Fit(RectF r, float aspect, System.Numerics.Vector2 pivot)
     {
         if (r.Width <= 0f || r.Height <= 0f) return r;

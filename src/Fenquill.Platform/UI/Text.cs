@@ -79,6 +79,11 @@ public sealed class Text : Graphic
     internal override bool NeedsRebuild(float canvasScale) =>
         base.NeedsRebuild(canvasScale) || ScaleChangedSinceBuild(canvasScale);
 
+    internal override void CollectPreload(ScenePreloader preloader)
+    {
+        if (ScenePreloader.CanvasOf(Owner) is { } canvas) preloader.AddFontSize(PixelSizeFor(_fontSize, canvas.Scale));
+    }
+
     internal static int PixelSizeFor(int fontSize, float canvasScale) =>
         fontSize <= 0 ? 0 : Math.Max(1, (int)MathF.Round(fontSize * canvasScale));
 

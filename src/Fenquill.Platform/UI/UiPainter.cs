@@ -26,6 +26,7 @@ internal sealed class UiPainter : IFrameSystem
     private readonly List<UiDrawItem> _painted = new();
     private readonly List<UiDrawBatch> _pool = new();
     private IFontMetrics? _fonts;
+    private int _fontGeneration;
 
     public UiPainter(UiToolkit toolkit, Engine engine)
     {
@@ -43,8 +44,10 @@ internal sealed class UiPainter : IFrameSystem
     {
         _toolkit.Refresh();
         var fonts = _engine.Fonts;
-        bool fontsChanged = !ReferenceEquals(fonts, _fonts);
+        int generation = fonts.Generation;
+        bool fontsChanged = !ReferenceEquals(fonts, _fonts) || generation != _fontGeneration;
         _fonts = fonts;
+        _fontGeneration = generation;
         _context.Fonts = fonts;
 
         var order = _toolkit.Order;

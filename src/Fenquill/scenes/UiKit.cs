@@ -97,9 +97,11 @@ internal static class UiKit
     /// </summary>
     public static Button WithClick(Button button)
     {
-        button.OnClick.AddPersistentListener(static () =>
+        // Taken now and captured, so the scene's preparation finds the sound behind the press.
+        var sound = GameSounds.ButtonClick;
+        button.OnClick.AddPersistentListener(() =>
         {
-            if (!AudioListener.Pause) AudioPlayback.PlayClipAtPoint(GameSounds.ButtonClick, Vector3.Zero, 0.7f);
+            if (!AudioListener.Pause) AudioPlayback.PlayClipAtPoint(sound, Vector3.Zero, 0.7f);
         });
         return button;
     }

@@ -72,4 +72,36 @@ public class TextMeshTests
         host.Step();
         Assert.Equal(4 * 8, DrawnVertices(host.Engine).Count); // 200 / 24 = 8 whole lines
     }
+
+    // A size first met after a resize is measured from a stand-in atlas; when its own arrives the
+    // measures change and the font source says so, and the text is laid out again.
+    [Fact]
+    public void Text_is_laid_out_again_when_the_fonts_say_their_measures_changed()
+    {
+        var fonts = new ChangingFonts();
+        using var host = Host(scene =>
+        {
+            scene.Engine.Fonts = fonts;
+            var canvas = Canvas(scene, "Canvas");
+            Element(scene, canvas, "Label", Vector2.Zero, new Vector2(400, 200)).AddComponent(new Text { Value = "Ab", FontSize = 20 });
+        });
+        float SecondGlyphX() => host.Engine.UiDrawList.Batches[0].Vertices[4].Position.X;
+        float before = SecondGlyphX();
+
+        fonts.Advance = 30f;
+        host.Step();
+        Assert.Equal(before, SecondGlyphX());
+
+        fonts.Generation++;
+        host.Step();
+        Assert.Equal(before + 30f - 11f, SecondGlyphX(), 3);
+    }
+
+    private sealed class ChangingFonts : IFontMetrics
+    {
+        public float Advance = 11f;
+        public int Generation { get; set; }
+        public float LineHeight(int pixelSize) => pixelSize * 1.2f;
+        public GlyphMetrics Glyph(char c, int pixelSize) => new(Advance, 0f, 0f, 10f, pixelSize, new RectF(0, 0, 0, 0));
+    }
 }

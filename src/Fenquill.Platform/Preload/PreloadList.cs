@@ -1,0 +1,55 @@
+namespace Fenquill.Platform;
+
+/// <summary>
+/// Everything the loaded scenes can show or play, gathered at a scene's load (and again after the
+/// screen changes size) so the backend can make it ready before it is needed: each picture with
+/// the largest size it can be drawn at on this screen, each text pixel size, each sound.
+/// </summary>
+public sealed class PreloadList
+{
+    private readonly Dictionary<string, SpriteNeed> _sprites = new(StringComparer.Ordinal);
+    private readonly SortedSet<int> _fontSizes = new();
+    private readonly HashSet<AudioClip> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioClip> _clipOrder = new();
+
+    public PreloadList(string sceneName, int screenWidth, int screenHeight)
+    {
+        SceneName = sceneName;
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+    }
+
+    /// <summary>The scene that was loaded (the persistent objects come with it).</summary>
+    public string SceneName { get; }
+    public int ScreenWidth { get; }
+    public int ScreenHeight { get; }
+
+    /// <summary>One entry per drawing, with the longest raster side (in screen pixels) any of its uses needs.</summary>
+    public IEnumerable<SpriteNeed> Sprites => _sprites.Values;
+    public int SpriteCount => _sprites.Count;
+    public IReadOnlyCollection<int> FontPixelSizes => _fontSizes;
+    public IReadOnlyList<AudioClip> Clips => _clipOrder;
+
+    public void AddSprite(Sprite sprite, float longestSidePixels)
+    {
+        if (sprite.IsPlaceholder || !(longestSidePixels > 0f) || float.IsInfinity(longestSidePixels)) return;
+        if (_sprites.TryGetValue(sprite.AssetName, out var known) && known.LongestSidePixels >= longestSidePixels) return;
+        _sprites[sprite.AssetName] = new SpriteNeed(sprite, longestSidePixels);
+    }
+
+    public void AddFontSize(int pixelSize)
+    {
+        if (pixelSize > 0) _fontSizes.Add(pixelSize);
+    }
+
+    public void AddClip(AudioClip clip)
+    {
+        if (_clips.Add(clip)) _clipOrder.Add(clip);
+    }
+
+    /// <summary>The need of one drawing, or null when the scenes never show it.</summary>
+    public SpriteNeed? Find(string assetName) => _sprites.TryGetValue(SpriteLibrary.Normalize(assetName), out var need) ? need : null;
+}
+
+/// <summary>A drawing and the longest side, in screen pixels, of the raster that shows its largest use texel for pixel.</summary>
+public readonly record struct SpriteNeed(Sprite Sprite, float LongestSidePixels);
