@@ -186,7 +186,7 @@ public static class DrawBench
     private static int RunEngineChild()
     {
         using var log = new GameLog(null, echoToStandardError: false);
-        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, UncappedFrameRate = true });
+        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = new DisplaySettings { TargetFrameRate = 0 } });
         if (!desktop.IsWindowOpen) return 1;
         var engine = StartEngine(desktop, log);
         engine.Scenes.Register("Bench", BuildBenchScene);

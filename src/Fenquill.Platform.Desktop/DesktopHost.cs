@@ -14,18 +14,34 @@ public sealed class DesktopHost : IDisposable
     private const int MinWindowWidth = 320;
     private const int MinWindowHeight = 180;
 
+    /// <summary>When the frame-time log notes where the memory is (the window benchmark compares it there).</summary>
+    public const double MemoryNoteSeconds = 10;
+
+    /// <summary>The loading view gives up waiting after this long; what is still missing shows when it is made.</summary>
+    private const double MaxLoadingSeconds = 5;
+
+    /// <summary>A resize is taken as finished when the window kept its size this long; then the art is made for it.</summary>
+    private const double ResizeSettleSeconds = 0.25;
+
     private readonly GameLog _log;
     private readonly bool _ownsLog;
+    private readonly RasterWorkers _workers;
     private readonly SpriteRasterCache? _rasters;
     private readonly SpriteTextures? _spriteTextures;
     private readonly RaylibFontMetrics? _fonts;
     private readonly RaylibRenderer? _renderer;
     private readonly ViewportFollower _viewport;
     private readonly KeyQueue _keys = new();
+    private readonly FrameTimeLog? _frameLog;
     private bool _focused = true;
     private bool _minimised;
-    private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
+    private int _loadsSeen;
+    private double _loadingSince = -1;
+    private int _loadingFrames;
+    private bool _startedUp;
+    private double _resizedAt = -1;
+    private bool _wasBusy;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -33,11 +49,14 @@ public sealed class DesktopHost : IDisposable
         _ownsLog = options.Log is null;
         _log = options.Log ?? new GameLog(null, echoToStandardError: true);
 
+        NativeHeap.Configure();
         _viewport = new ViewportFollower(options.WindowWidth, options.WindowHeight);
-        SvgRasterizer.WarmUpInBackground();
+        _workers = new RasterWorkers(RasterWorkers.DefaultCount);
+        _workers.Run(SvgRasterizer.WarmUp);
         NativeLibraryLog.RouteTo(_log);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Display.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
         InitWindow(Math.Max(MinWindowWidth, options.WindowWidth), Math.Max(MinWindowHeight, options.WindowHeight), options.Title);
         IsWindowOpen = IsWindowReady();
@@ -51,15 +70,17 @@ public sealed class DesktopHost : IDisposable
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+        SetTargetFPS(Math.Max(0, options.Display.TargetFrameRate));
         FitToMonitor();
         UpdateViewport(null);
 
         _rasters = new SpriteRasterCache(_log);
-        _spriteTextures = new SpriteTextures(_rasters);
-        _fonts = new RaylibFontMetrics(_log);
+        _spriteTextures = new SpriteTextures(_rasters, _workers, _log);
+        _fonts = new RaylibFontMetrics(_log, _workers);
         _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
         Input = new RaylibInput(_viewport, _keys, _log);
         Audio = new RaylibAudioDevice(_log);
+        if (options.Display.FrameLogPath is { } frameLog) _frameLog = FrameTimeLog.Open(frameLog, _log);
     }
 
     public DesktopHostOptions Options { get; }
@@ -74,14 +95,20 @@ public sealed class DesktopHost : IDisposable
     public int ViewWidth => _viewport.Viewport.Width;
     public int ViewHeight => _viewport.Viewport.Height;
 
-    /// <summary>Frames put on screen so far.</summary>
+    /// <summary>Frames of the game put on screen so far (loading-view frames not counted).</summary>
     public long FramesPresented { get; private set; }
 
     /// <summary>Sprites the last frame left out because their art was not drawn yet (benchmarks count such frames).</summary>
     public int SpritesNotReadyLastFrame => _spriteTextures?.NotReadyThisFrame ?? 0;
 
-    /// <summary>Milliseconds the last frame held up waiting for first rasters of new art.</summary>
-    public double ArtWaitLastFrameMs => _spriteTextures?.WaitedMsThisFrame ?? 0;
+    /// <summary>Milliseconds the last frame held up waiting for first rasters of new art: none, frames never wait for art.</summary>
+    public double ArtWaitLastFrameMs => 0;
+
+    /// <summary>Frames of the loading view shown so far.</summary>
+    public long LoadingFramesPresented { get; private set; }
+
+    /// <summary>Pictures drawn before they were ready (left out of their frame) and text measured from a stand-in atlas.</summary>
+    public long LateDraws => (_spriteTextures?.LateDraws ?? 0) + (_fonts?.StandIns ?? 0);
 
     /// <summary>After each frame is on screen (benchmarks time the first one).</summary>
     public event Action<DesktopHost>? FramePresented;
@@ -94,6 +121,8 @@ public sealed class DesktopHost : IDisposable
         engine.Fonts = _fonts!;
         engine.InputSource ??= Input;
         engine.Screen.Resize(ViewWidth, ViewHeight);
+        // Scripts read the rate the window really runs at.
+        engine.Time.TargetFrameRate = Options.Display.TargetFrameRate;
         _focused = IsWindowFocused();
         _minimised = IsWindowMinimized();
     }
@@ -109,8 +138,14 @@ public sealed class DesktopHost : IDisposable
 
         var clock = Stopwatch.StartNew();
         bool screenshotFailed = false;
+        bool memoryNoted = false;
         while (!engine.QuitRequested)
         {
+            if (_frameLog is not null && !memoryNoted && clock.Elapsed.TotalSeconds >= MemoryNoteSeconds)
+            {
+                memoryNoted = true;
+                _frameLog.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"at {clock.Elapsed.TotalSeconds:0.0} s {CaptureMemory()}"));
+            }
             if (WindowShouldClose())
             {
                 if (Options.ScreenshotPath is not null) screenshotFailed |= !RunCapturedFrame(engine, Options.ScreenshotPath);
@@ -121,9 +156,10 @@ public sealed class DesktopHost : IDisposable
             _keys.Read();
             // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
             if (_keys.FullScreenToggled) ToggleBorderlessWindowed();
-            UpdateViewport(engine);
+            if (UpdateViewport(engine)) _resizedAt = clock.Elapsed.TotalSeconds;
             UpdateFocusAndPause(engine);
-            ApplyFrameRate(engine);
+            if (HoldForLoading(engine, clock.Elapsed.TotalSeconds)) continue;
+            PrepareAfterResize(engine, clock.Elapsed.TotalSeconds);
 
             bool timeIsUp = Options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
             if (timeIsUp && Options.ScreenshotPath is not null) screenshotFailed |= !RunCapturedFrame(engine, Options.ScreenshotPath);
@@ -138,12 +174,21 @@ public sealed class DesktopHost : IDisposable
         return screenshotFailed ? 1 : 0;
     }
 
+    /// <summary>Where the memory is now (allocates).</summary>
+    internal MemoryFigures CaptureMemory() => MemoryFigures.Capture(
+        _spriteTextures?.TextureBytes ?? 0, _spriteTextures?.TextureCount ?? 0,
+        _fonts?.AtlasBytes ?? 0, _fonts?.AtlasCount ?? 0,
+        _renderer?.OwnTextureBytes ?? 0);
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        // Workers first: a picture being drawn finishes before the caches it draws from close.
+        _workers.Dispose();
         if (IsWindowOpen)
         {
+            _frameLog?.Dispose();
             _renderer?.Dispose();
             _spriteTextures?.Dispose();
             _fonts?.Dispose();
@@ -158,9 +203,73 @@ public sealed class DesktopHost : IDisposable
 
     private void RunOneFrame(Engine engine)
     {
+        _frameLog?.BeginFrame();
+        _renderer!.BeginFrame();
         engine.RunFrame(GetFrameTime());
+        _frameLog?.EndFrame(_renderer.PresentTicks);
         FramesPresented++;
+        TrimWhenIdle();
         FramePresented?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Holds a newly loaded scene's first frame behind the loading view until its pictures and glyphs
+    /// are made; true while it does. The game's clock does not run meanwhile.
+    /// </summary>
+    private bool HoldForLoading(Engine engine, double now)
+    {
+        if (engine.Scenes.LoadCount != _loadsSeen)
+        {
+            _loadsSeen = engine.Scenes.LoadCount;
+            _loadingSince = now;
+            _loadingFrames = 0;
+        }
+        if (_loadingSince < 0) return false;
+
+        _frameLog?.BeginFrame();
+        _renderer!.BeginFrame();
+        if (_renderer.IsBusy && now - _loadingSince < MaxLoadingSeconds)
+        {
+            _renderer.DrawLoadingFrame();
+            _frameLog?.EndFrame(_renderer.PresentTicks);
+            _loadingFrames++;
+            LoadingFramesPresented++;
+            return true;
+        }
+        if (_renderer.IsBusy) _log.Warning($"The scene's pictures took over {MaxLoadingSeconds:0} s; the game goes on and shows them as they come.");
+        _loadingSince = -1;
+        _renderer.EndLoading();
+        if (_loadingFrames > 0) SettleMemory();
+        return false;
+    }
+
+    /// <summary>
+    /// After a load that had work to do: its garbage goes now, while the loading view still shows,
+    /// not in a gen-2 collection in the middle of play. The first one (start-up, whose parsing leaves
+    /// the most) is compacted and handed back to the system at once; later ones are collected in the background.
+    /// </summary>
+    private void SettleMemory()
+    {
+        if (!_startedUp) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        _startedUp = true;
+        Task.Run(NativeHeap.Trim);
+    }
+
+    /// <summary>Once pictures stop being made (after a load or a resize), the allocator gives back what their making left free.</summary>
+    private void TrimWhenIdle()
+    {
+        bool busy = _renderer!.IsBusy;
+        if (_wasBusy && !busy) Task.Run(NativeHeap.Trim);
+        _wasBusy = busy;
+    }
+
+    /// <summary>Once a resize has settled, every picture and glyph size the scenes can show is made anew for it, in the background.</summary>
+    private void PrepareAfterResize(Engine engine, double now)
+    {
+        if (_resizedAt < 0 || now - _resizedAt < ResizeSettleSeconds) return;
+        _resizedAt = -1;
+        engine.PrepareScenes();
     }
 
     private bool RunCapturedFrame(Engine engine, string path)
@@ -170,10 +279,12 @@ public sealed class DesktopHost : IDisposable
         return _renderer.LastCaptureWritten == true;
     }
 
-    private void UpdateViewport(Engine? engine)
+    /// <summary>True when the game view changed size.</summary>
+    private bool UpdateViewport(Engine? engine)
     {
-        if (!_viewport.Follow(GetScreenWidth(), GetScreenHeight())) return;
+        if (!_viewport.Follow(GetScreenWidth(), GetScreenHeight())) return false;
         engine?.Screen.Resize(ViewWidth, ViewHeight);
+        return true;
     }
 
     private void UpdateFocusAndPause(Engine engine)
@@ -190,14 +301,6 @@ public sealed class DesktopHost : IDisposable
             _focused = focused;
             engine.NotifyFocus(focused);
         }
-    }
-
-    private void ApplyFrameRate(Engine engine)
-    {
-        int target = Options.UncappedFrameRate ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
-        if (target == _appliedFrameRate) return;
-        _appliedFrameRate = target;
-        SetTargetFPS(target);
     }
 
     /// <summary>Opens at the asked size, or the largest 16:9 size that fits a smaller monitor.</summary>

@@ -16,8 +16,8 @@ public sealed class DesktopHostOptions
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
-    /// <summary>Ignore the engine's frame-rate target and draw as fast as possible (benchmarks).</summary>
-    public bool UncappedFrameRate { get; init; }
+    /// <summary>Frame rate, vertical sync and the frame-time log.</summary>
+    public DisplaySettings Display { get; init; } = new();
 
     /// <summary>Multisampling; off only where a driver lacks it.</summary>
     public bool Multisample { get; init; } = true;

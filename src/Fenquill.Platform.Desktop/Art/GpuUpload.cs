@@ -37,15 +37,20 @@ internal static class GpuUpload
     /// </summary>
     public static unsafe Texture2D TextureWithMipmaps(RasterImage image, byte[] mipChain)
     {
-        int levels = MipChain.LevelCount(image.Width, image.Height);
-        uint id;
-        fixed (byte* data = mipChain)
-            id = Rlgl.LoadTexture(data, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        fixed (byte* data = mipChain) return TextureWithMipmaps((nint)data, image.Width, image.Height);
+    }
+
+    public static Texture2D TextureWithMipmaps(NativeRaster raster) => TextureWithMipmaps(raster.Pixels, raster.Width, raster.Height);
+
+    private static unsafe Texture2D TextureWithMipmaps(nint mipChain, int width, int height)
+    {
+        int levels = MipChain.LevelCount(width, height);
+        uint id = Rlgl.LoadTexture((void*)mipChain, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
         var texture = new Texture2D
         {
             Id = id,
-            Width = image.Width,
-            Height = image.Height,
+            Width = width,
+            Height = height,
             Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };

@@ -19,15 +19,27 @@ internal static class MipChain
         return levels;
     }
 
+    /// <summary>Bytes of the whole chain of a <paramref name="width"/> × <paramref name="height"/> RGBA image.</summary>
+    public static int ByteCount(int width, int height)
+    {
+        int total = 0;
+        for (int w = width, h = height, i = LevelCount(width, height); i > 0; i--, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += w * h * 4;
+        return total;
+    }
+
+    /// <summary>A new chain for <paramref name="image"/> (small game-made pictures).</summary>
     public static byte[] Build(RasterImage image)
     {
-        int width = image.Width, height = image.Height;
-        int total = 0;
-        for (int w = width, h = height, i = 0; i < LevelCount(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += w * h * 4;
+        var chain = new byte[ByteCount(image.Width, image.Height)];
+        Buffer.BlockCopy(image.Pixels, 0, chain, 0, image.Width * image.Height * 4);
+        FillLevels(chain, image.Width, image.Height);
+        return chain;
+    }
 
-        var chain = new byte[total];
-        Buffer.BlockCopy(image.Pixels, 0, chain, 0, width * height * 4);
+    /// <summary>Fills every smaller level of <paramref name="chain"/> from the first, which holds the picture.</summary>
+    public static void FillLevels(Span<byte> chain, int width, int height)
+    {
         int source = 0, target = width * height * 4;
         while (width > 1 || height > 1)
         {
@@ -50,6 +62,5 @@ internal static class MipChain
             width = halfWidth;
             height = halfHeight;
         }
-        return chain;
     }
 }

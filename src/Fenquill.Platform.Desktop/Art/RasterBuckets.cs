@@ -1,8 +1,9 @@
 namespace Fenquill.Platform.Desktop;
 
 /// <summary>
-/// Raster sizes come in steps of about √2 (powers of two and one and a half times them), so a
-/// small change of scale or window size reuses the picture already made; mipmaps cover the way down.
+/// Raster sizes come in steps of a sixteenth of the power of two below them (1024, 1088, 1152...),
+/// so a picture is at most a sixteenth larger than it is drawn (a full-screen 1280 stays 1280), and
+/// a small change of scale or window size reuses the picture already made; mipmaps cover the way down.
 /// </summary>
 internal static class RasterBuckets
 {
@@ -13,15 +14,10 @@ internal static class RasterBuckets
     public static int For(float longestSidePixels)
     {
         if (!(longestSidePixels > Smallest)) return Smallest;
-        int bucket = Smallest;
-        while (bucket < Largest)
-        {
-            if (bucket >= longestSidePixels) return bucket;
-            int half = bucket + bucket / 2;
-            if (half >= longestSidePixels) return half;
-            bucket *= 2;
-        }
-        return Largest;
+        if (longestSidePixels >= Largest) return Largest;
+        int needed = (int)MathF.Ceiling(longestSidePixels - 0.01f);
+        int step = Math.Max(1, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed + 1) / 32);
+        return Math.Min(Largest, (needed + step - 1) / step * step);
     }
 
     /// <summary>Raster width and height for a bucket, keeping the drawing's proportions.</summary>
@@ -29,8 +25,8 @@ internal static class RasterBuckets
     {
         if (!(width > 0f) || !(height > 0f)) return (bucket, bucket);
         float longest = MathF.Max(width, height);
-        int w = Math.Max(1, (int)MathF.Ceiling(bucket * width / longest));
-        int h = Math.Max(1, (int)MathF.Ceiling(bucket * height / longest));
+        int w = Math.Max(1, (int)MathF.Ceiling(bucket * width / longest - 0.01f));
+        int h = Math.Max(1, (int)MathF.Ceiling(bucket * height / longest - 0.01f));
         return (w, h);
     }
 }

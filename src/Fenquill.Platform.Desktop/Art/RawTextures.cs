@@ -16,6 +16,17 @@ internal sealed class RawTextures : IDisposable
     private byte[] _scratch = Array.Empty<byte>();
     private long _frame;
 
+    /// <summary>Bytes of the uploaded textures.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var entry in _entries.Values) total += (long)entry.Texture.Width * entry.Texture.Height * 4;
+            return total;
+        }
+    }
+
     /// <summary>The texture id for <paramref name="texture"/>, or 0 when it has no pixels.</summary>
     public unsafe uint Get(ITexture texture)
     {

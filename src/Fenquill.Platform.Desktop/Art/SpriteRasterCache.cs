@@ -16,34 +16,57 @@ internal sealed class SpriteRasterCache : IDisposable
     public static RasterImage Placeholder { get; } = PlaceholderArt.Create();
 
     /// <summary>The drawing at <paramref name="width"/> × <paramref name="height"/> pixels, or the placeholder.</summary>
-    public RasterImage Rasterize(string assetName, int width, int height)
+    public RasterImage Rasterize(string assetName, int width, int height) =>
+        Draw(assetName, picture => SvgRasterizer.Render(picture, width, height)) ?? Placeholder;
+
+    /// <summary>
+    /// The drawing at <paramref name="width"/> × <paramref name="height"/> pixels with its mip levels, in
+    /// memory the caller frees; null when the drawing is broken (its error logged once).
+    /// </summary>
+    public NativeRaster? RasterizeChain(string assetName, int width, int height) => Draw(assetName, picture =>
+    {
+        var raster = new NativeRaster(width, height);
+        try
+        {
+            SvgRasterizer.RenderInto(picture, raster.Width, raster.Height, raster.Pixels);
+            MipChain.FillLevels(raster.Chain, raster.Width, raster.Height);
+            return raster;
+        }
+        catch
+        {
+            raster.Dispose();
+            throw;
+        }
+    });
+
+    private T? Draw<T>(string assetName, Func<SvgPicture, T> draw) where T : class
     {
         var source = SourceFor(assetName);
-        if (source is null) return Placeholder;
+        if (source is null) return null;
         SvgPicture picture;
         lock (source)
         {
-            if (source.Failed) return Placeholder;
+            if (source.Failed) return null;
             if (source.Picture is null)
             {
-                if (!SpriteLibrary.TryGetSvg(assetName, out var text, out var problem)) return Fail(source, problem);
+                if (!SpriteLibrary.TryGetSvg(assetName, out var text, out var problem)) return Fail<T>(source, problem);
                 try { source.Picture = SvgRasterizer.Parse(text); }
-                catch (InvalidDataException e) { return Fail(source, e.Message); }
+                catch (InvalidDataException e) { return Fail<T>(source, e.Message); }
             }
             picture = source.Picture;
         }
         try
         {
-            return SvgRasterizer.Render(picture, width, height);
+            return draw(picture);
         }
         catch (ObjectDisposedException)
         {
             // Freed under us: the cache was closed, or another size of this drawing failed and said so.
-            return Placeholder;
+            return null;
         }
         catch (Exception e)
         {
-            lock (source) return Fail(source, $"{e.GetType().Name}: {e.Message}");
+            lock (source) return Fail<T>(source, $"{e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -90,7 +113,7 @@ internal sealed class SpriteRasterCache : IDisposable
         }
     }
 
-    private RasterImage Fail(Source source, string problem)
+    private T? Fail<T>(Source source, string problem) where T : class
     {
         if (!source.Failed)
         {
@@ -99,7 +122,7 @@ internal sealed class SpriteRasterCache : IDisposable
             source.Picture = null;
             _log.Error($"Sprite art '{source.AssetName}' could not be drawn: {problem}. Showing a placeholder.");
         }
-        return Placeholder;
+        return null;
     }
 
     private sealed class Source

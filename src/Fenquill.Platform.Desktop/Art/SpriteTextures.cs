@@ -1,76 +1,110 @@
-using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Fenquill.Platform.Desktop;
 
 /// <summary>
-/// Sprite textures at the resolution the screen needs. Each asset keeps one texture, its
-/// largest bucket so far (mipmaps serve the smaller uses); asking for a bigger bucket (a bigger
-/// window, a scaled-up object) draws a new raster on a worker thread while the old one stays on
-/// screen. A sprite with no texture yet may hold up its frame a little, so a scene never starts
-/// with holes; growing never waits.
+/// Sprite textures at the resolution the screen needs. Each asset keeps one texture, its largest
+/// size so far (mipmaps serve the smaller uses). Rasters are drawn on the raster workers: a
+/// scene's load asks for all of its pictures at once (<see cref="Prepare"/>) and its first frame
+/// waits behind a loading view until they are up; a bigger size asked later (a bigger window, a
+/// scaled-up object) is drawn in the background while the old texture stays on screen. Drawing
+/// never waits: a picture with no texture yet is left out of the frame and counted as late.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    /// <summary>How long one frame may wait for first rasters, in all.</summary>
-    private const double FirstRasterWaitMs = 120;
+    /// <summary>Bytes uploaded in one frame at most, so a batch of finished rasters spreads over a few frames.</summary>
+    private const long UploadBytesPerFrame = 6 << 20;
 
     private readonly SpriteRasterCache _rasters;
+    private readonly RasterWorkers _workers;
+    private readonly GameLog _log;
     private readonly Dictionary<string, Art> _arts = new(StringComparer.Ordinal);
-    private readonly Stopwatch _waitClock = new();
-    private double _waitedMs;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Art> _finished = new();
     private Texture2D _placeholder;
+    private int _inFlight;
 
-    public SpriteTextures(SpriteRasterCache rasters)
+    public SpriteTextures(SpriteRasterCache rasters, RasterWorkers workers, GameLog log)
     {
         _rasters = rasters;
+        _workers = workers;
+        _log = log;
         _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, smooth: false);
     }
 
     public uint PlaceholderId => _placeholder.Id;
 
+    /// <summary>Bytes of every sprite texture on the GPU, mip levels included.</summary>
+    public long TextureBytes { get; private set; }
+
+    public int TextureCount { get; private set; }
+
+    /// <summary>Rasters asked for and not yet on the GPU.</summary>
+    public bool IsBusy => _inFlight > 0;
+
+    /// <summary>Times a picture was to be drawn before any texture of it was ready.</summary>
+    public long LateDraws { get; private set; }
+
     /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
     public int NotReadyThisFrame { get; private set; }
 
-    /// <summary>Milliseconds the frame being drawn held up for first rasters.</summary>
-    public double WaitedMsThisFrame => _waitedMs;
-
-    public void BeginFrame()
-    {
-        _waitedMs = 0;
-        NotReadyThisFrame = 0;
-    }
-
     /// <summary>Starts the raster a sprite drawn <paramref name="longestSidePixels"/> long will need, without waiting.</summary>
-    public void Request(Sprite sprite, float longestSidePixels)
+    public void Prepare(Sprite sprite, float longestSidePixels)
     {
         if (sprite.IsPlaceholder) return;
         var art = ArtFor(sprite);
-        if (art.Broken) return;
-        Collect(art);
-        Want(art, RasterBuckets.For(longestSidePixels));
+        if (!art.Broken) Want(art, RasterBuckets.For(longestSidePixels));
     }
 
-    /// <summary>The texture to draw a sprite with, or 0 when it is not ready yet.</summary>
+    /// <summary>The texture to draw a sprite with, or 0 when none is ready yet (the frame goes on without it).</summary>
     public uint Get(Sprite sprite, float longestSidePixels)
     {
         if (sprite.IsPlaceholder) return _placeholder.Id;
         var art = ArtFor(sprite);
         if (art.Broken) return _placeholder.Id;
-        Collect(art);
         Want(art, RasterBuckets.For(longestSidePixels));
-        if (!art.HasTexture && art.Pending is not null && _waitedMs < FirstRasterWaitMs)
-        {
-            _waitClock.Restart();
-            art.Pending.Wait(TimeSpan.FromMilliseconds(FirstRasterWaitMs - _waitedMs));
-            _waitedMs += _waitClock.Elapsed.TotalMilliseconds;
-            Collect(art);
-        }
-        if (art.Broken) return _placeholder.Id;
         if (art.HasTexture) return art.Texture.Id;
+        if (!art.ReportedLate)
+        {
+            art.ReportedLate = true;
+            _log.Info($"Sprite '{art.AssetName}' was drawn before its picture was ready; it shows once drawn.");
+        }
+        LateDraws++;
         NotReadyThisFrame++;
         return 0;
+    }
+
+    /// <summary>Uploads rasters the workers finished, up to this frame's share; main thread.</summary>
+    public void UploadFinished()
+    {
+        NotReadyThisFrame = 0;
+        long uploaded = 0;
+        while (uploaded < UploadBytesPerFrame && _finished.TryDequeue(out var art))
+        {
+            var raster = art.Finished;
+            art.Finished = null;
+            _inFlight--;
+            art.Running = false;
+            if (raster is null)
+            {
+                art.Broken = true;
+                if (art.HasTexture) Unload(art);
+                continue;
+            }
+            using (raster)
+            {
+                var texture = GpuUpload.TextureWithMipmaps(raster);
+                if (art.HasTexture) Unload(art);
+                art.Texture = texture;
+                art.HasTexture = true;
+                art.Bucket = art.RunningBucket;
+                TextureBytes += raster.ByteCount;
+                TextureCount++;
+                uploaded += raster.ByteCount;
+            }
+            // A still bigger size may have been asked for while this one was drawn.
+            Want(art, art.WantedBucket);
+        }
     }
 
     public void Dispose()
@@ -78,6 +112,8 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var art in _arts.Values)
             if (art.HasTexture) UnloadTexture(art.Texture);
         _arts.Clear();
+        // Rasters finished but never uploaded: their memory goes back now (workers are stopped first).
+        while (_finished.TryDequeue(out var art)) art.Finished?.Dispose();
         UnloadTexture(_placeholder);
     }
 
@@ -94,7 +130,7 @@ internal sealed class SpriteTextures : IDisposable
     private void Want(Art art, int bucket)
     {
         if (bucket > art.WantedBucket) art.WantedBucket = bucket;
-        if (art.Pending is not null || art.WantedBucket <= art.Bucket) return;
+        if (art.Running || art.WantedBucket <= art.Bucket) return;
         Start(art, art.WantedBucket);
     }
 
@@ -103,36 +139,22 @@ internal sealed class SpriteTextures : IDisposable
     private void Start(Art art, int bucket)
     {
         var (width, height) = RasterBuckets.Size(bucket, art.Width, art.Height);
-        string asset = art.AssetName;
-        art.PendingBucket = bucket;
-        art.Pending = Task.Run(() =>
+        art.Running = true;
+        art.RunningBucket = bucket;
+        _inFlight++;
+        _workers.Run(() =>
         {
-            var image = _rasters.Rasterize(asset, width, height);
-            return new Raster(image, image.IsPlaceholder ? null : MipChain.Build(image));
+            try { art.Finished = _rasters.RasterizeChain(art.AssetName, width, height); }
+            finally { _finished.Enqueue(art); }
         });
     }
 
-    /// <summary>Uploads a finished raster; main thread.</summary>
-    private void Collect(Art art)
+    private void Unload(Art art)
     {
-        var pending = art.Pending;
-        if (pending is null || !pending.IsCompleted) return;
-        art.Pending = null;
-        var raster = pending.IsCompletedSuccessfully ? pending.Result : new Raster(SpriteRasterCache.Placeholder, null);
-        if (raster.MipChain is null)
-        {
-            art.Broken = true;
-            if (art.HasTexture) UnloadTexture(art.Texture);
-            art.HasTexture = false;
-            return;
-        }
-        var texture = GpuUpload.TextureWithMipmaps(raster.Image, raster.MipChain);
-        if (art.HasTexture) UnloadTexture(art.Texture);
-        art.Texture = texture;
-        art.HasTexture = true;
-        art.Bucket = art.PendingBucket;
-        // A still bigger size may have been asked for while this one was drawn.
-        Want(art, art.WantedBucket);
+        UnloadTexture(art.Texture);
+        TextureBytes -= MipChain.ByteCount(art.Texture.Width, art.Texture.Height);
+        TextureCount--;
+        art.HasTexture = false;
     }
 
     private sealed class Art
@@ -150,11 +172,13 @@ internal sealed class SpriteTextures : IDisposable
         public Texture2D Texture;
         public bool HasTexture;
         public bool Broken;
+        public bool ReportedLate;
         public int Bucket;
         public int WantedBucket;
-        public int PendingBucket;
-        public Task<Raster>? Pending;
-    }
+        public int RunningBucket;
+        public bool Running;
 
-    private sealed record Raster(RasterImage Image, byte[]? MipChain);
+        /// <summary>Set by the worker before the art is queued as finished; null when the drawing is broken.</summary>
+        public volatile NativeRaster? Finished;
+    }
 }

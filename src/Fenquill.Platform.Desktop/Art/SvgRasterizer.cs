@@ -34,29 +34,31 @@ internal static class SvgRasterizer
     /// Draws the whole picture stretched to <paramref name="width"/> × <paramref name="height"/> pixels.
     /// Throws <see cref="ObjectDisposedException"/> when the picture was freed.
     /// </summary>
-    public static RasterImage Render(SvgPicture picture, int width, int height)
+    public static unsafe RasterImage Render(SvgPicture picture, int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            var cull = picture.Bounds;
-            canvas.Scale(width / cull.Width, height / cull.Height);
-            canvas.Translate(-cull.Left, -cull.Top);
-            if (!picture.TryDraw(canvas)) throw new ObjectDisposedException(nameof(SvgPicture), "The drawing was freed before it could be drawn.");
-            canvas.Flush();
-        }
         var pixels = new byte[width * height * 4];
-        var source = bitmap.GetPixels();
-        int rowBytes = width * 4;
-        if (bitmap.RowBytes == rowBytes) System.Runtime.InteropServices.Marshal.Copy(source, pixels, 0, pixels.Length);
-        else
-            for (int y = 0; y < height; y++)
-                System.Runtime.InteropServices.Marshal.Copy(source + y * bitmap.RowBytes, pixels, y * rowBytes, rowBytes);
+        fixed (byte* data = pixels) RenderInto(picture, width, height, (nint)data);
         return new RasterImage(width, height, pixels);
+    }
+
+    /// <summary>
+    /// Draws the picture straight into <paramref name="pixels"/> (<paramref name="width"/> ×
+    /// <paramref name="height"/> premultiplied RGBA, rows from the top, no padding): no pixel buffer of Skia's own.
+    /// </summary>
+    public static void RenderInto(SvgPicture picture, int width, int height, nint pixels)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(info, pixels, width * 4)
+            ?? throw new InvalidDataException($"no drawing surface of {width} x {height} could be made");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        var cull = picture.Bounds;
+        canvas.Scale(width / cull.Width, height / cull.Height);
+        canvas.Translate(-cull.Left, -cull.Top);
+        if (!picture.TryDraw(canvas)) throw new ObjectDisposedException(nameof(SvgPicture), "The drawing was freed before it could be drawn.");
+        canvas.Flush();
     }
 
     // Groups, a gradient, paths and shapes: the kinds of element the game's drawings use.
@@ -68,14 +70,14 @@ internal static class SvgRasterizer
         "<polygon points='0,0 2,0 1,2'/></g></svg>";
 
     /// <summary>
-    /// Loads Skia and compiles the SVG code on a worker while the window opens, so the first
-    /// frame's rasters do not pay for it.
+    /// Loads Skia and compiles the SVG code; run on a worker while the window opens, so the first
+    /// scene's rasters do not pay for it.
     /// </summary>
-    public static void WarmUpInBackground() => Task.Run(static () =>
+    public static void WarmUp()
     {
         try { Render(WarmUpDrawing, 8, 8); }
         catch (Exception) { /* a real drawing reports its own failure */ }
-    });
+    }
 
     /// <summary>Parse and draw in one go (tests, tools).</summary>
     public static RasterImage Render(string svgText, int width, int height)

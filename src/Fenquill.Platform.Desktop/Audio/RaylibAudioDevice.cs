@@ -52,11 +52,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public int Play(AudioClip clip, float volume, float pan, bool loop)
     {
         if (!IsAvailable || clip.Samples.Length == 0) return -1;
-        if (!_clips.TryGetValue(clip, out var sounds))
-        {
-            sounds = new ClipSounds(clip);
-            _clips.Add(clip, sounds);
-        }
+        var sounds = SoundsOf(clip);
         var voice = loop ? StartLoop(sounds) : StartOneShot(sounds);
         if (voice is null) return -1;
         ApplyMix(voice, volume, pan);
@@ -65,6 +61,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         voice.Waiting = _paused;
         if (!voice.Waiting) Start(voice);
         return voice.Id;
+    }
+
+    /// <summary>Uploads the clip now (a scene's load), so its first play starts without converting it.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!IsAvailable || clip.Samples.Length == 0) return;
+        var sounds = SoundsOf(clip);
+        if (sounds.SlotsMade == 0 && !sounds.UploadFailed) MakeSlot(sounds);
     }
 
     public void Stop(int voice)
@@ -129,6 +133,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
         _clips.Clear();
         CloseAudioDevice();
+    }
+
+    private ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var sounds))
+        {
+            sounds = new ClipSounds(clip);
+            _clips.Add(clip, sounds);
+        }
+        return sounds;
     }
 
     private DeviceVoice? StartOneShot(ClipSounds sounds)

@@ -24,16 +24,6 @@ internal sealed class WorldDrawer
     public void Draw(RenderWorld world, in ViewTransform view, GameViewport viewport)
     {
         var drawables = world.Drawables;
-        // First ask for every sprite raster this frame needs, so missing ones are drawn side by side.
-        for (int i = 0; i < drawables.Count; i++)
-        {
-            if (drawables[i] is SpriteRenderer { Sprite: { } sprite } renderer && renderer.IsActiveAndEnabled)
-            {
-                var quad = SpriteQuad.Of(renderer, sprite, view);
-                if (quad.Overlaps(viewport)) _sprites.Request(sprite, quad.LongestRasterSide(sprite));
-            }
-        }
-
         for (int i = 0; i < drawables.Count; i++)
         {
             var drawable = drawables[i];

@@ -1,9 +1,15 @@
+using System.Collections.Concurrent;
+
 namespace Fenquill.Platform.Desktop;
 
 /// <summary>
 /// Font measures and atlases from a TrueType font found on the system, one atlas per pixel size,
-/// made the first time a size is asked for, so text is drawn at exactly the size it is shown.
-/// Main thread only (atlases are textures).
+/// so text is drawn at exactly the size it is shown. Atlases are rasterised on the raster workers:
+/// a scene's load asks for its sizes (<see cref="Prepare"/>) before its first frame; a size first
+/// met later (after a resize) is measured and drawn from the nearest atlas there is, scaled, until
+/// its own is ready, and text is laid out again then (<see cref="Generation"/>). Finished atlases
+/// are taken in only at the start of a frame, so the layout and the drawing of one frame agree.
+/// Main thread, apart from the rasterising.
 /// </summary>
 internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
 {
@@ -13,14 +19,18 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly GameLog _log;
+    private readonly RasterWorkers? _workers;
     private readonly byte[]? _font;
     private readonly TrueTypeVerticalMetrics _vertical;
     private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private readonly HashSet<int> _pending = new();
+    private readonly ConcurrentQueue<(int PixelSize, FontAtlas? Atlas)> _finished = new();
     private long _frame;
 
-    public RaylibFontMetrics(GameLog log, string? fontPath = null)
+    public RaylibFontMetrics(GameLog log, RasterWorkers? workers = null, string? fontPath = null)
     {
         _log = log;
+        _workers = workers;
         fontPath ??= SystemFontFinder.Find();
         if (fontPath is null)
         {
@@ -47,10 +57,47 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
 
     public string? FontPath { get; }
 
-    public float LineHeight(int pixelSize) => AtlasFor(pixelSize).LineHeight;
+    /// <summary>Bumped whenever an atlas arrives: text laid out from a stand-in is laid out again.</summary>
+    public int Generation { get; private set; }
 
-    public GlyphMetrics Glyph(char c, int pixelSize) => AtlasFor(pixelSize).Glyph(c);
+    /// <summary>Atlases asked for and not yet uploaded.</summary>
+    public bool IsBusy => _pending.Count > 0;
 
+    /// <summary>Times text of a size was measured before its own atlas was ready.</summary>
+    public long StandIns { get; private set; }
+
+    /// <summary>Bytes of every atlas texture on the GPU.</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            long total = 0;
+            foreach (var atlas in _atlases.Values) total += atlas.TextureBytes;
+            return total;
+        }
+    }
+
+    public int AtlasCount => _atlases.Count;
+
+    public float LineHeight(int pixelSize)
+    {
+        var atlas = AtlasFor(pixelSize);
+        return atlas.LineHeight * ScaleFrom(atlas, pixelSize);
+    }
+
+    public GlyphMetrics Glyph(char c, int pixelSize)
+    {
+        var atlas = AtlasFor(pixelSize);
+        var g = atlas.Glyph(c);
+        float scale = ScaleFrom(atlas, pixelSize);
+        return scale == 1f ? g : new GlyphMetrics(g.Advance * scale, g.OffsetX * scale, g.OffsetY * scale, g.Width * scale, g.Height * scale, g.AtlasUv);
+    }
+
+    /// <summary>
+    /// The atlas that draws text of <paramref name="pixelSize"/> in this frame: its own, or until that is
+    /// ready the nearest one there is (the same all frame long). Only when there is none at all is one
+    /// made on the spot.
+    /// </summary>
     public FontAtlas AtlasFor(int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
@@ -59,11 +106,56 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
             atlas.LastUsedFrame = _frame;
             return atlas;
         }
-        if (_atlases.Count >= MaxAtlases) EvictLeastRecentlyUsed();
-        atlas = Load(pixelSize);
-        atlas.LastUsedFrame = _frame;
-        _atlases[pixelSize] = atlas;
+        Prepare(pixelSize);
+        var standIn = Nearest(pixelSize);
+        if (standIn is not null)
+        {
+            StandIns++;
+            standIn.LastUsedFrame = _frame;
+            return standIn;
+        }
+        atlas = LoadNow(pixelSize);
+        Keep(pixelSize, atlas);
         return atlas;
+    }
+
+    /// <summary>Starts the atlas of a size on a worker, unless it is there or on its way.</summary>
+    public void Prepare(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
+        if (_atlases.ContainsKey(pixelSize) || _pending.Contains(pixelSize)) return;
+        if (_font is null || _workers is null)
+        {
+            Keep(pixelSize, LoadNow(pixelSize));
+            return;
+        }
+        _pending.Add(pixelSize);
+        var font = _font;
+        var vertical = _vertical;
+        _workers.Run(() =>
+        {
+            FontAtlas? made = null;
+            try { made = FontAtlas.Rasterize(font, vertical, pixelSize, Codepoints); }
+            finally { _finished.Enqueue((pixelSize, made)); }
+        });
+    }
+
+    /// <summary>Takes in the atlases the workers finished; at the start of a frame, main thread.</summary>
+    public void UploadFinished()
+    {
+        while (_finished.TryDequeue(out var done))
+        {
+            _pending.Remove(done.PixelSize);
+            var atlas = done.Atlas;
+            if (atlas is null)
+            {
+                _log.Warning($"Font atlas of {done.PixelSize} px could not be made; that size uses the built-in font.");
+                atlas = FontAtlas.FromBuiltIn(done.PixelSize);
+            }
+            atlas.Upload();
+            Keep(done.PixelSize, atlas);
+            Generation++;
+        }
     }
 
     public void EndFrame() => _frame++;
@@ -72,14 +164,49 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     {
         foreach (var atlas in _atlases.Values) atlas.Dispose();
         _atlases.Clear();
+        while (_finished.TryDequeue(out var done)) done.Atlas?.Dispose();
     }
 
-    private FontAtlas Load(int pixelSize)
+    private static float ScaleFrom(FontAtlas atlas, int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
+        return atlas.PixelSize == pixelSize ? 1f : pixelSize / (float)atlas.PixelSize;
+    }
+
+    /// <summary>The ready atlas closest in size, a larger one on a tie (scaled down it stays sharper).</summary>
+    private FontAtlas? Nearest(int pixelSize)
+    {
+        FontAtlas? best = null;
+        int bestDistance = int.MaxValue;
+        foreach (var atlas in _atlases.Values)
+        {
+            int distance = Math.Abs(atlas.PixelSize - pixelSize);
+            if (distance < bestDistance || (distance == bestDistance && atlas.PixelSize > best!.PixelSize))
+            {
+                best = atlas;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private void Keep(int pixelSize, FontAtlas atlas)
+    {
+        if (_atlases.Count >= MaxAtlases) EvictLeastRecentlyUsed();
+        atlas.LastUsedFrame = _frame;
+        _atlases[pixelSize] = atlas;
+    }
+
+    private FontAtlas LoadNow(int pixelSize)
     {
         if (_font is not null)
         {
-            var atlas = FontAtlas.FromTrueType(_font, _vertical, pixelSize, Codepoints);
-            if (atlas is not null) return atlas;
+            var atlas = FontAtlas.Rasterize(_font, _vertical, pixelSize, Codepoints);
+            if (atlas is not null)
+            {
+                atlas.Upload();
+                return atlas;
+            }
             _log.Warning($"Font atlas of {pixelSize} px could not be made; that size uses the built-in font.");
         }
         return FontAtlas.FromBuiltIn(pixelSize);
@@ -102,6 +229,7 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
         if (oldestSize < 0) return;
         _atlases[oldestSize].Dispose();
         _atlases.Remove(oldestSize);
+        Generation++;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the punctuation game text tends to use.</summary>

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Fenquill.Autoplay;
 using Fenquill.Game;
-using Fenquill.Platform;
 using Fenquill.Platform.Desktop;
+using Fenquill.Platform;
 using Fenquill.Scenes;
+using Fenquill.Sounds;
 
 namespace Fenquill.Launch;
 
@@ -44,12 +45,15 @@ public static class GameLauncher
             return StartFailed;
         }
 
+        // The sounds are synthesised while the window opens, not when the scene first asks for them.
+        GameSounds.WarmUpInBackground();
         using var desktop = new DesktopHost(new DesktopHostOptions
         {
             Title = "Fenquill",
             QuitAfterSeconds = options.QuitAfterSeconds,
             ScreenshotPath = options.ScreenshotPath,
             Log = log,
+            Display = DisplaySettings.From(settings, log),
         });
         var engine = NewEngine(log, settings, prefs, device, seed, desktop);
         desktop.Attach(engine);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fenquill.Assets;
 using Fenquill.Tests.Game;
 using static Fenquill.Tests.UI.UiSceneBuilder;
 

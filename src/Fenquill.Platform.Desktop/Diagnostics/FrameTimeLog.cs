@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Fenquill.Platform.Desktop;
+
+/// <summary>
+/// One line per frame in a text file: frame number, period (from the end of the last frame to the
+/// end of this one, waits included), work (the frame's own time without showing it: game code,
+/// drawing calls, the end of the frame with any scene load), present (the swap and the wait for
+/// the frame's turn) and the bytes the main thread allocated in the frame. Lines starting with "#" are notes
+/// (the header, memory snapshots). Writing a line allocates nothing, so the log does not disturb
+/// what it measures.
+/// </summary>
+internal sealed class FrameTimeLog : IDisposable
+{
+    public const string Header = "# frame period_ms work_ms present_ms main_bytes";
+
+    private readonly FileStream _file;
+    private readonly byte[] _line = new byte[96];
+    private long _lastEnd;
+    private long _frameStart;
+    private long _bytesAtStart;
+    private long _frame;
+
+    private FrameTimeLog(FileStream file)
+    {
+        _file = file;
+        WriteNote(Header);
+    }
+
+    public string Path => _file.Name;
+
+    /// <summary>Opens (replacing) the log at <paramref name="path"/>; null with an error logged when it cannot.</summary>
+    public static FrameTimeLog? Open(string path, GameLog log)
+    {
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            var folder = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1 << 16);
+            log.Info($"Frame times go to {full}");
+            return new FrameTimeLog(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The frame-time log '{path}' could not be opened ({e.Message}); frames are not logged.");
+            return null;
+        }
+    }
+
+    /// <summary>Just before the frame's game code runs.</summary>
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        if (_lastEnd == 0) _lastEnd = _frameStart;
+        _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>After the frame is on screen; <paramref name="presentTicks"/> is the Stopwatch time its showing took.</summary>
+    public void EndFrame(long presentTicks)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        long end = Stopwatch.GetTimestamp();
+        double period = Stopwatch.GetElapsedTime(_lastEnd, end).TotalMilliseconds;
+        double present = presentTicks * 1000.0 / Stopwatch.Frequency;
+        double work = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds - present;
+        _lastEnd = end;
+        _frame++;
+
+        var line = _line.AsSpan();
+        int at = 0;
+        at += Format(_frame, line[at..]);
+        line[at++] = (byte)' ';
+        at += Format(period, line[at..]);
+        line[at++] = (byte)' ';
+        at += Format(work, line[at..]);
+        line[at++] = (byte)' ';
+        at += Format(present, line[at..]);
+        line[at++] = (byte)' ';
+        at += Format(bytes, line[at..]);
+        line[at++] = (byte)'\n';
+        Write(line[..at]);
+    }
+
+    /// <summary>A "# ..." line; allocates, so for rare notes only.</summary>
+    public void WriteNote(string text)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Write(Encoding.UTF8.GetBytes((text.StartsWith('#') ? text : "# " + text) + "\n"));
+        // The note's bytes are not the frame's.
+        _bytesAtStart += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public void Dispose()
+    {
+        try { _file.Dispose(); }
+        catch (IOException) { /* the disk went away; nothing more to keep */ }
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes)
+    {
+        try { _file.Write(bytes); }
+        catch (IOException) { /* a full disk must not stop the game */ }
+    }
+
+    private static int Format(long value, Span<byte> into) => value.TryFormat(into, out int written, default, CultureInfo.InvariantCulture) ? written : 0;
+
+    private static int Format(double value, Span<byte> into) => value.TryFormat(into, out int written, "F3", CultureInfo.InvariantCulture) ? written : 0;
+}

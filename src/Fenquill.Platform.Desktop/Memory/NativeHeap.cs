@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace Fenquill.Platform.Desktop;
+
+/// <summary>
+/// The C allocator's habits that matter to a game's footprint (glibc; elsewhere nothing happens).
+/// By default glibc raises its "large block" threshold each time a large block is freed, so later
+/// pictures and driver buffers of that size come from its heaps and stay there, free but resident,
+/// after they go. A fixed threshold keeps every large block its own mapping, returned on free; a
+/// trim after a scene's load hands back what its small blocks left free.
+/// </summary>
+internal static class NativeHeap
+{
+    private const int MmapThreshold = -3;
+    private const int LargeBlockBytes = 256 * 1024;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int parameter, int value);
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    /// <summary>Before the window and the drivers start allocating.</summary>
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallOpt(MmapThreshold, LargeBlockBytes); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>Returns free memory in the allocator's heaps to the system; takes a few milliseconds, so off the main thread.</summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+}
