@@ -27,10 +27,13 @@ public static class DrawBench
     private const string Label = "Score: 1230   Lives: 3   Fenquill draws this line";
     private const int LabelPixels = 32;
 
+    // Both sides run under the game's display setting, as fast as they can.
+    private const string Uncapped = "--" + DisplaySettings.TargetFrameRateKey + "=0";
+
     public static int Run(string[] args)
     {
         var rest = args.Length > 0 && args[0] == "draw" ? args[1..] : args;
-        if (rest.Contains("--engine-child")) return RunEngineChild();
+        if (rest.Contains("--engine-child")) return RunEngineChild(rest);
         int showcase = Array.IndexOf(rest, "--showcase");
         if (showcase >= 0)
         {
@@ -62,8 +65,9 @@ public static class DrawBench
         for (int i = 0; i < Runs; i++)
         {
             // Alternate, so a machine getting busier affects both sides alike.
-            var b = RunChild("bare", display, bareProgram, svg, font, Num(SpriteCount), Num(WarmupFrames), Num(MeasuredFrames));
-            var e = RunChild("engine", display, BenchDisplay.SelfCommand(), "draw", "--engine-child");
+            var b = RunChild("bare", display, bareProgram, "--svg", svg, "--font", font, "--sprites", Num(SpriteCount),
+                "--glyphs", Num(Label.Count(c => c != ' ')), "--warmup", Num(WarmupFrames), "--frames", Num(MeasuredFrames), Uncapped);
+            var e = RunChild("engine", display, BenchDisplay.SelfCommand(), "draw", "--engine-child", Uncapped);
             if (b is null || e is null) return 1;
             bare.Add(b);
             engine.Add(e);
@@ -183,10 +187,11 @@ public static class DrawBench
         return engine;
     }
 
-    private static int RunEngineChild()
+    private static int RunEngineChild(string[] args)
     {
         using var log = new GameLog(null, echoToStandardError: false);
-        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = new DisplaySettings { TargetFrameRate = 0 } });
+        var settings = GameSettings.Load(log, args.Where(a => a.StartsWith("--Display:", StringComparison.Ordinal)).ToArray());
+        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = DisplaySettings.From(settings, log) });
         if (!desktop.IsWindowOpen) return 1;
         var engine = StartEngine(desktop, log);
         engine.Scenes.Register("Bench", BuildBenchScene);

@@ -80,7 +80,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
         Input = new RaylibInput(_viewport, _keys, _log);
         Audio = new RaylibAudioDevice(_log);
-        if (options.Display.FrameLogPath is { } frameLog) _frameLog = FrameTimeLog.Open(frameLog, _log);
+        if (options.Display.FrameLogPath is { } frameLog) _frameLog = OpenFrameLog(frameLog);
     }
 
     public DesktopHostOptions Options { get; }
@@ -172,6 +172,14 @@ public sealed class DesktopHost : IDisposable
             }
         }
         return screenshotFailed ? 1 : 0;
+    }
+
+    private FrameTimeLog? OpenFrameLog(string path)
+    {
+        var frames = FrameTimeLog.Open(path, out var problem);
+        if (frames is null) _log.Error($"The frame-time log '{path}' could not be opened ({problem}); frames are not logged.");
+        else _log.Info($"Frame times go to {frames.Path}");
+        return frames;
     }
 
     /// <summary>Where the memory is now (allocates).</summary>

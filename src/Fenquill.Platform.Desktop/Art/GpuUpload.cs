@@ -40,11 +40,12 @@ internal static class GpuUpload
         fixed (byte* data = mipChain) return TextureWithMipmaps((nint)data, image.Width, image.Height);
     }
 
-    public static Texture2D TextureWithMipmaps(NativeRaster raster) => TextureWithMipmaps(raster.Pixels, raster.Width, raster.Height);
+    /// <summary>A raster from the workers, with its mip levels (filtered trilinearly) or without (bilinearly).</summary>
+    public static Texture2D TextureWithMipmaps(NativeRaster raster) => TextureWithMipmaps(raster.Pixels, raster.Width, raster.Height, raster.Levels);
 
-    private static unsafe Texture2D TextureWithMipmaps(nint mipChain, int width, int height)
+    private static unsafe Texture2D TextureWithMipmaps(nint mipChain, int width, int height, int levels = 0)
     {
-        int levels = MipChain.LevelCount(width, height);
+        if (levels <= 0) levels = MipChain.LevelCount(width, height);
         uint id = Rlgl.LoadTexture((void*)mipChain, width, height, PixelFormat.UncompressedR8G8B8A8, levels);
         var texture = new Texture2D
         {
@@ -54,7 +55,7 @@ internal static class GpuUpload
             Mipmaps = levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        SetTextureFilter(texture, TextureFilter.Trilinear);
+        SetTextureFilter(texture, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

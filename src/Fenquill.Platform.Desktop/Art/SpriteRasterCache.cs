@@ -20,16 +20,16 @@ internal sealed class SpriteRasterCache : IDisposable
         Draw(assetName, picture => SvgRasterizer.Render(picture, width, height)) ?? Placeholder;
 
     /// <summary>
-    /// The drawing at <paramref name="width"/> × <paramref name="height"/> pixels with its mip levels, in
-    /// memory the caller frees; null when the drawing is broken (its error logged once).
+    /// The drawing at <paramref name="width"/> × <paramref name="height"/> pixels, with its mip levels
+    /// unless told otherwise, in memory the caller frees; null when the drawing is broken (its error logged once).
     /// </summary>
-    public NativeRaster? RasterizeChain(string assetName, int width, int height) => Draw(assetName, picture =>
+    public NativeRaster? RasterizeChain(string assetName, int width, int height, bool withLevels = true) => Draw(assetName, picture =>
     {
-        var raster = new NativeRaster(width, height);
+        var raster = new NativeRaster(width, height, withLevels);
         try
         {
             SvgRasterizer.RenderInto(picture, raster.Width, raster.Height, raster.Pixels);
-            MipChain.FillLevels(raster.Chain, raster.Width, raster.Height);
+            if (raster.Levels > 1) MipChain.FillLevels(raster.Chain, raster.Width, raster.Height);
             return raster;
         }
         catch

@@ -5,7 +5,10 @@ namespace Fenquill.Platform.Desktop;
 
 /// <summary>
 /// Sprite textures at the resolution the screen needs. Each asset keeps one texture, its largest
-/// size so far (mipmaps serve the smaller uses). Rasters are drawn on the raster workers: a
+/// size so far (mipmaps serve the smaller uses). Large pictures (backgrounds, panels, the advert)
+/// are drawn at the size they were made for and carry no mip levels, a quarter of their memory;
+/// when a smaller window asks for them smaller, they are made again at that size, as is any
+/// picture asked for at under half its size. Rasters are drawn on the raster workers: a
 /// scene's load asks for all of its pictures at once (<see cref="Prepare"/>) and its first frame
 /// waits behind a loading view until they are up; a bigger size asked later (a bigger window, a
 /// scaled-up object) is drawn in the background while the old texture stays on screen. Drawing
@@ -15,6 +18,9 @@ internal sealed class SpriteTextures : IDisposable
 {
     /// <summary>Bytes uploaded in one frame at most, so a batch of finished rasters spreads over a few frames.</summary>
     private const long UploadBytesPerFrame = 6 << 20;
+
+    /// <summary>Rasters longer than this on their longest side get no mip levels.</summary>
+    private const int LargestWithMipmaps = 512;
 
     private readonly SpriteRasterCache _rasters;
     private readonly RasterWorkers _workers;
@@ -48,12 +54,18 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
     public int NotReadyThisFrame { get; private set; }
 
-    /// <summary>Starts the raster a sprite drawn <paramref name="longestSidePixels"/> long will need, without waiting.</summary>
+    /// <summary>
+    /// Starts the raster a sprite drawn <paramref name="longestSidePixels"/> long at most will need,
+    /// without waiting; a texture much larger than that is made again smaller.
+    /// </summary>
     public void Prepare(Sprite sprite, float longestSidePixels)
     {
         if (sprite.IsPlaceholder) return;
         var art = ArtFor(sprite);
-        if (!art.Broken) Want(art, RasterBuckets.For(longestSidePixels));
+        if (art.Broken) return;
+        int bucket = RasterBuckets.For(longestSidePixels);
+        if (art.HasTexture && !art.Running && IsFarTooLarge(art, bucket)) art.WantedBucket = art.Bucket = 0;
+        Want(art, bucket);
     }
 
     /// <summary>The texture to draw a sprite with, or 0 when none is ready yet (the frame goes on without it).</summary>
@@ -98,6 +110,7 @@ internal sealed class SpriteTextures : IDisposable
                 art.Texture = texture;
                 art.HasTexture = true;
                 art.Bucket = art.RunningBucket;
+                art.TextureBytes = raster.ByteCount;
                 TextureBytes += raster.ByteCount;
                 TextureCount++;
                 uploaded += raster.ByteCount;
@@ -127,6 +140,10 @@ internal sealed class SpriteTextures : IDisposable
         return art;
     }
 
+    // Without mip levels a texture shrinks poorly; with them it only wastes memory.
+    private static bool IsFarTooLarge(Art art, int bucket) =>
+        art.Bucket > LargestWithMipmaps ? bucket * 4 < art.Bucket * 3 : bucket * 2 < art.Bucket;
+
     private void Want(Art art, int bucket)
     {
         if (bucket > art.WantedBucket) art.WantedBucket = bucket;
@@ -142,9 +159,10 @@ internal sealed class SpriteTextures : IDisposable
         art.Running = true;
         art.RunningBucket = bucket;
         _inFlight++;
+        bool withLevels = bucket <= LargestWithMipmaps;
         _workers.Run(() =>
         {
-            try { art.Finished = _rasters.RasterizeChain(art.AssetName, width, height); }
+            try { art.Finished = _rasters.RasterizeChain(art.AssetName, width, height, withLevels); }
             finally { _finished.Enqueue(art); }
         });
     }
@@ -152,7 +170,7 @@ internal sealed class SpriteTextures : IDisposable
     private void Unload(Art art)
     {
         UnloadTexture(art.Texture);
-        TextureBytes -= MipChain.ByteCount(art.Texture.Width, art.Texture.Height);
+        TextureBytes -= art.TextureBytes;
         TextureCount--;
         art.HasTexture = false;
     }
@@ -170,6 +188,7 @@ internal sealed class SpriteTextures : IDisposable
         public float Width { get; }
         public float Height { get; }
         public Texture2D Texture;
+        public long TextureBytes;
         public bool HasTexture;
         public bool Broken;
         public bool ReportedLate;

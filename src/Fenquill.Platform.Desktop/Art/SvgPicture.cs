@@ -1,23 +1,21 @@
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Fenquill.Platform.Desktop;
 
 /// <summary>
-/// A parsed SVG; the picture lives as long as the SKSvg that made it. Drawn by one thread at a
-/// time. Freeing it waits for a draw in progress, and a draw after that finds it gone instead of
-/// reading freed native memory (the raster cache frees pictures while workers may still draw them).
+/// A parsed SVG as Skia's own compact list of drawing commands, on its own: the parser's document
+/// and models are let go once it is made. Drawn by one thread at a time. Freeing it waits for a
+/// draw in progress, and a draw after that finds it gone instead of reading freed native memory
+/// (the raster cache frees pictures while workers may still draw them).
 /// </summary>
 internal sealed class SvgPicture : IDisposable
 {
     private readonly object _gate = new();
-    private readonly SKSvg _svg;
     private readonly SKPicture _picture;
     private bool _disposed;
 
-    public SvgPicture(SKSvg svg, SKPicture picture)
+    public SvgPicture(SKPicture picture)
     {
-        _svg = svg;
         _picture = picture;
         Bounds = picture.CullRect;
     }
@@ -42,7 +40,7 @@ internal sealed class SvgPicture : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _svg.Dispose();
+            _picture.Dispose();
         }
     }
 }

@@ -9,23 +9,25 @@ internal static class SvgRasterizer
     /// <summary>Parses the drawing once; it can then be drawn at any size. Throws <see cref="InvalidDataException"/> when it cannot be drawn.</summary>
     public static SvgPicture Parse(string svgText)
     {
-        var svg = new SKSvg();
+        using var svg = new SKSvg();
         try
         {
             var picture = svg.FromSvg(svgText);
             if (picture is null) throw new InvalidDataException("the SVG produced no picture");
             var cull = picture.CullRect;
             if (!(cull.Width > 0f) || !(cull.Height > 0f)) throw new InvalidDataException("the SVG has no drawable area");
-            return new SvgPicture(svg, picture);
+            // A copy of the commands that stands alone, so the parser's document and models (several
+            // times the size, on the managed heap) go with the parser.
+            using var commands = picture.Serialize();
+            var own = SKPicture.Deserialize(commands) ?? throw new InvalidDataException("the drawing could not be kept");
+            return new SvgPicture(own);
         }
         catch (InvalidDataException)
         {
-            svg.Dispose();
             throw;
         }
         catch (Exception e)
         {
-            svg.Dispose();
             throw new InvalidDataException($"{e.GetType().Name}: {e.Message}", e);
         }
     }

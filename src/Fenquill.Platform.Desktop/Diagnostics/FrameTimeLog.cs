@@ -31,21 +31,20 @@ internal sealed class FrameTimeLog : IDisposable
 
     public string Path => _file.Name;
 
-    /// <summary>Opens (replacing) the log at <paramref name="path"/>; null with an error logged when it cannot.</summary>
-    public static FrameTimeLog? Open(string path, GameLog log)
+    /// <summary>Opens (replacing) the log at <paramref name="path"/>; null, saying why, when it cannot.</summary>
+    public static FrameTimeLog? Open(string path, out string? problem)
     {
+        problem = null;
         try
         {
             var full = System.IO.Path.GetFullPath(path);
             var folder = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1 << 16);
-            log.Info($"Frame times go to {full}");
-            return new FrameTimeLog(file);
+            return new FrameTimeLog(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1 << 16));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"The frame-time log '{path}' could not be opened ({e.Message}); frames are not logged.");
+            problem = e.Message;
             return null;
         }
     }

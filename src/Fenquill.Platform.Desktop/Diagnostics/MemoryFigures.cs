@@ -37,7 +37,7 @@ internal sealed record MemoryFigures
             ResidentAnonymous = rollup.GetValueOrDefault("Pss_Anon"),
             ResidentFiles = rollup.GetValueOrDefault("Pss_File"),
             ResidentShared = rollup.GetValueOrDefault("Pss_Shmem"),
-            ManagedHeap = gc.HeapSizeBytes,
+            ManagedHeap = GC.GetTotalMemory(forceFullCollection: false),
             ManagedCommitted = gc.TotalCommittedBytes,
             NativeInUse = inUse,
             NativeFree = free,

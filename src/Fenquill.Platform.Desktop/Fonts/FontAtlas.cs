@@ -48,6 +48,7 @@ internal sealed unsafe class FontAtlas : IDisposable
 
         Rectangle* recs = null;
         var image = GenImageFontAtlas(glyphs, &recs, codepoints.Length, rasterSize, Padding, 0);
+        CropToGlyphs(ref image, recs, codepoints.Length);
         var atlas = new FontAtlas(pixelSize) { LineHeight = pixelSize * vertical.LinePerEm };
         float width = Math.Max(1, image.Width), height = Math.Max(1, image.Height);
         for (int i = 0; i < codepoints.Length; i++)
@@ -115,6 +116,15 @@ internal sealed unsafe class FontAtlas : IDisposable
         _hasPixels = false;
         if (IsUploaded) UnloadTexture(Texture);
         Texture = default;
+    }
+
+    /// <summary>The packer makes a square and fills it from the top: the rows below the last glyph go.</summary>
+    private static void CropToGlyphs(ref Raylib_cs.Image image, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = Math.Min(image.Height, ((int)MathF.Ceiling(bottom) + Padding + 3) / 4 * 4);
+        if (height > 0 && height < image.Height) ImageCrop(ref image, new Rectangle(0, 0, image.Width, height));
     }
 
     /// <summary>

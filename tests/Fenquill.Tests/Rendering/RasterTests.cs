@@ -53,10 +53,9 @@ public sealed class RasterTests
     public void The_frame_log_writes_one_line_a_frame_and_allocates_nothing_doing_it()
     {
         using var folder = new TempFolder();
-        using var log = new GameLog(null, echoToStandardError: false);
         var path = folder.File("frames.txt");
         long bytes;
-        using (var frames = FrameTimeLog.Open(path, log)!)
+        using (var frames = FrameTimeLog.Open(path, out _)!)
         {
             // First calls (and the runtime's own first-use work) are not the frames'.
             for (int i = 0; i < 50; i++)
