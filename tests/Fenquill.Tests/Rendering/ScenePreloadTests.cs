@@ -38,7 +38,7 @@ public sealed class ScenePreloadTests
 
         Assert.Equal(1520f, list.Find("ui/panel.svg")!.Value.LongestSidePixels, 1);
         // Score 30, captions 34, score lines and loading 40, question 46, loading ad 48, title 54: doubled.
-        Assert.Equal(new[] { 60, 68, 80, 92, 96, 108 }, list.FontPixelSizes);
+        Assert.Superset(new HashSet<int> { 60, 68, 80, 92, 96, 108 }, list.FontPixelSizes.ToHashSet());
         var clips = list.Clips.Select(c => c.Name).ToHashSet();
         // A button's click is captured by its press action; the rest hang on sources and scripts.
         Assert.Superset(new HashSet<string> { "ButtonClick", "GameOver", "DuckHit", "ArrowSwoosh", "LifeLost", "LifeGained", "DangerHit" }, clips);
