@@ -162,12 +162,13 @@ public sealed class DesktopHost : IDisposable
             PrepareAfterResize(engine, clock.Elapsed.TotalSeconds);
 
             bool timeIsUp = Options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
-            if (timeIsUp && Options.ScreenshotPath is not null) screenshotFailed |= !RunCapturedFrame(engine, Options.ScreenshotPath);
+            bool lastFrame = timeIsUp || (Options.QuitAfterFrames is { } frames && FramesPresented + 1 >= frames);
+            if (lastFrame && Options.ScreenshotPath is not null) screenshotFailed |= !RunCapturedFrame(engine, Options.ScreenshotPath);
             else RunOneFrame(engine);
 
-            if (timeIsUp)
+            if (lastFrame)
             {
-                _log.Info($"Quitting after {Options.QuitAfterSeconds:0.##} s as asked.");
+                _log.Info(timeIsUp ? $"Quitting after {Options.QuitAfterSeconds:0.##} s as asked." : $"Quitting after {FramesPresented} frames as asked.");
                 engine.Quit();
             }
         }

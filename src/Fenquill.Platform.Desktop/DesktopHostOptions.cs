@@ -7,6 +7,9 @@ public sealed class DesktopHostOptions
     /// <summary>Quit through the normal quit path after this many seconds (smoke runs).</summary>
     public float? QuitAfterSeconds { get; init; }
 
+    /// <summary>Quit through the normal quit path after this many frames of the game (benchmarks).</summary>
+    public long? QuitAfterFrames { get; init; }
+
     /// <summary>A PNG of the last frame is written here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Fenquill.Platform;
 
 namespace Fenquill.Launch;
 
@@ -52,11 +53,16 @@ public static class GameCommandLine
         }
 
         exitCode = 0;
+        bool headless = result.GetValue(flags.Headless);
+        if (result.GetValue(flags.FrameRate) is { } rate) overrides.Add("--" + DisplaySettings.TargetFrameRateKey + "=" + rate.ToString(CultureInfo.InvariantCulture));
+        if (result.GetResult(flags.VSync) is { Implicit: false }) overrides.Add("--" + DisplaySettings.VSyncKey + "=" + (result.GetValue(flags.VSync) ? "true" : "false"));
+        if (result.GetValue(flags.FrameLog) is { } frameLog) overrides.Add("--" + DisplaySettings.FrameLogKey + "=" + frameLog);
         return new GameOptions
         {
-            Headless = result.GetValue(flags.Headless),
+            Headless = headless,
             Autoplay = result.GetValue(flags.Autoplay),
             Frames = result.GetValue(flags.Frames) ?? DefaultFrames,
+            QuitAfterFrames = headless ? null : result.GetValue(flags.Frames),
             Seed = result.GetValue(flags.Seed),
             DataFolder = result.GetValue(flags.DataFolder),
             QuitAfterSeconds = result.GetValue(flags.QuitAfterSeconds),
@@ -167,23 +173,28 @@ public static class GameCommandLine
     }
 
     private static readonly string[] FlagNames =
-        ["--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--help", "--version"];
+        ["--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--help", "--version"];
 
     /// <summary>The game's own flags, on a root command that checks them.</summary>
     private sealed class Flags
     {
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: no drawing, no sound." };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays, through the same input path as a player." };
-        public readonly Option<int?> Frames = new("--frames") { Description = "With --headless: run N frames (default " + DefaultFrames + "), then print one line of key=value figures.", HelpName = "N" };
+        public readonly Option<int?> Frames = new("--frames") { Description = "With --headless: run N frames (default " + DefaultFrames + "), then print one line of key=value figures. In the window: quit after N frames of the game.", HelpName = "N" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed the shared random generator: the same seed plays the same game.", HelpName = "S" };
         public readonly Option<string?> DataFolder = new("--data-folder") { Description = "Keep preferences and the log here instead of the platform's folder (headless runs: a private temporary folder).", HelpName = "PATH" };
         public readonly Option<float?> QuitAfterSeconds = new("--quit-after-seconds") { Description = "In the window: quit through the normal quit path after S seconds.", HelpName = "S" };
         public readonly Option<string?> Screenshot = new("--screenshot") { Description = "In the window: write a PNG of the last frame before quitting.", HelpName = "PATH" };
+        public readonly Option<int?> FrameRate = new("--fps") { Description = "In the window: frames a second to aim at (default 60; 0 draws as fast as it can). The setting Display:TargetFrameRate.", HelpName = "N" };
+        public readonly Option<bool> VSync = new("--vsync") { Description = "In the window: wait for the monitor's refresh before showing a frame. The setting Display:VSync." };
+        public readonly Option<string?> FrameLog = new("--frame-log") { Description = "In the window: write one line per frame (period, work, present, main-thread bytes) to PATH. The setting Display:FrameLog.", HelpName = "PATH" };
         public readonly RootCommand Root = new("Fenquill, a one-finger archery game.\n\n" + SettingsHelp);
 
         public Flags()
         {
             Frames.CustomParser = r => WholeNumber(r, minimum: 1);
+            FrameRate.CustomParser = r => WholeNumber(r, minimum: 0);
+            FrameLog.CustomParser = UsablePath;
             Seed.CustomParser = r => WholeNumber(r, minimum: int.MinValue);
             QuitAfterSeconds.CustomParser = Seconds;
             DataFolder.CustomParser = UsablePath;
@@ -195,6 +206,9 @@ public static class GameCommandLine
             Root.Options.Add(DataFolder);
             Root.Options.Add(QuitAfterSeconds);
             Root.Options.Add(Screenshot);
+            Root.Options.Add(FrameRate);
+            Root.Options.Add(VSync);
+            Root.Options.Add(FrameLog);
             Root.Validators.Add(Combinations);
             // Reported by the caller, with the flag probably meant.
             Root.TreatUnmatchedTokensAsErrors = false;
@@ -203,12 +217,13 @@ public static class GameCommandLine
         private void Combinations(CommandResult command)
         {
             bool headless = command.GetValue(Headless);
-            if (!headless && command.GetResult(Frames) is { Implicit: false })
-                command.AddError("--frames counts frames of a headless run: add --headless, or use --quit-after-seconds in the window.");
             if (headless && command.GetResult(QuitAfterSeconds) is { Implicit: false })
                 command.AddError("--quit-after-seconds is for the window: a headless run stops after --frames.");
             if (headless && command.GetResult(Screenshot) is { Implicit: false })
                 command.AddError("--screenshot needs the window: a headless run draws nothing.");
+            foreach (var windowOnly in new Option[] { FrameRate, VSync, FrameLog })
+                if (headless && command.GetResult(windowOnly) is { Implicit: false })
+                    command.AddError(windowOnly.Name + " paces the window: a headless run steps its frames as fast as it can.");
         }
 
         private static int? WholeNumber(ArgumentResult result, int minimum)

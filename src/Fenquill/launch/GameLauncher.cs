@@ -51,6 +51,7 @@ public static class GameLauncher
         {
             Title = "Fenquill",
             QuitAfterSeconds = options.QuitAfterSeconds,
+            QuitAfterFrames = options.QuitAfterFrames,
             ScreenshotPath = options.ScreenshotPath,
             Log = log,
             Display = DisplaySettings.From(settings, log),

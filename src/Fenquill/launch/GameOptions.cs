@@ -10,6 +10,9 @@ public sealed class GameOptions
     /// <summary>Headless only: frames to run before quitting.</summary>
     public int Frames { get; init; } = GameCommandLine.DefaultFrames;
 
+    /// <summary>Window only: frames of the game to show before quitting; null runs until the window closes.</summary>
+    public int? QuitAfterFrames { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>Where the game keeps its data; null for the platform's folder (or a private temporary one for headless runs).</summary>
@@ -21,6 +24,9 @@ public sealed class GameOptions
     /// <summary>Window only.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The setting overrides as "--Section:Key=Value", ready for the configuration's command-line source.</summary>
+    /// <summary>
+    /// The setting overrides as "--Section:Key=Value", ready for the configuration's command-line
+    /// source; the display flags (--fps, --vsync, --frame-log) come last, as the settings they stand for.
+    /// </summary>
     public IReadOnlyList<string> SettingOverrides { get; init; } = [];
 }

@@ -36,7 +36,9 @@ public class GameCommandLineTests
     [InlineData("--headless --frames", "--frames")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not \"1.5\".")]
     [InlineData("--quit-after-seconds NaN", "--quit-after-seconds needs a number of seconds above 0")]
-    [InlineData("--frames 100", "--frames counts frames of a headless run")]
+    [InlineData("--headless --fps 30", "--fps paces the window")]
+    [InlineData("--headless --frame-log f.txt", "--frame-log paces the window")]
+    [InlineData("--fps -1", "--fps needs a whole number of at least 0")]
     [InlineData("--headless --quit-after-seconds 2", "--quit-after-seconds is for the window")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
     [InlineData("--Ads:FailLoads", "The setting --Ads:FailLoads needs a value")]
@@ -50,6 +52,22 @@ public class GameCommandLineTests
         Assert.Contains(message, error);
         Assert.DoesNotContain("ignoring", error);
         Assert.EndsWith("Run with --help for the flags." + Environment.NewLine, error);
+    }
+
+    // The display flags stand for their settings and come after any given as settings, so they win.
+    [Theory]
+    [InlineData("--fps 0 --vsync --frame-log /tmp/f.txt", null, "--Display:TargetFrameRate=0|--Display:VSync=true|--Display:FrameLog=/tmp/f.txt")]
+    [InlineData("--Display:TargetFrameRate=30 --fps=144 --frames 900", 900, "--Display:TargetFrameRate=30|--Display:TargetFrameRate=144")]
+    [InlineData("--vsync=false", null, "--Display:VSync=false")]
+    [InlineData("--headless --frames 50", null, "")]
+    public void Display_flags_become_settings_and_frames_stop_the_window(string commandLine, int? windowFrames, string overrides)
+    {
+        var options = Parse(commandLine, out int exitCode, out string error);
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal("", error);
+        Assert.Equal(windowFrames, options!.QuitAfterFrames);
+        Assert.Equal(overrides, string.Join('|', options.SettingOverrides));
     }
 
     [Fact]
@@ -76,7 +94,7 @@ public class GameCommandLineTests
     {
         string help = GameCommandLine.HelpText();
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
-        foreach (var flag in new[] { "--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--help", "--version", "--Section:Key=Value" })
+        foreach (var flag in new[] { "--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--help", "--version", "--Section:Key=Value" })
         {
             Assert.Contains(flag, help);
             Assert.Contains("`" + flag, readme);
