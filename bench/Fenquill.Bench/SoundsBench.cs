@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fenquill.Sounds;
 using Fenquill.Platform;
+using Fenquill.Platform.Desktop;
 
 namespace Fenquill.Bench;
 

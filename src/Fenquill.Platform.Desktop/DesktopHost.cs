@@ -38,8 +38,7 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
     private int _loadsSeen;
     private double _loadingSince = -1;
-    private int _loadingFrames;
-    private bool _startedUp;
+    private bool _firstFrameRun;
     private double _resizedAt = -1;
     private bool _wasBusy;
 
@@ -118,6 +117,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (!IsWindowOpen) return;
         engine.Renderer = _renderer!;
+        // Loads are made behind the loading view, between frames, not inside the frame that asks.
+        engine.Scenes.HoldLoadsForHost = true;
         engine.Fonts = _fonts!;
         engine.InputSource ??= Input;
         engine.Screen.Resize(ViewWidth, ViewHeight);
@@ -145,6 +146,7 @@ public sealed class DesktopHost : IDisposable
             {
                 memoryNoted = true;
                 _frameLog.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"at {clock.Elapsed.TotalSeconds:0.0} s {CaptureMemory()}"));
+                _frameLog.WriteNote("largest textures " + _spriteTextures!.Largest(12));
             }
             if (WindowShouldClose())
             {
@@ -213,7 +215,7 @@ public sealed class DesktopHost : IDisposable
     private void RunOneFrame(Engine engine)
     {
         _frameLog?.BeginFrame();
-        _renderer!.BeginFrame();
+        _renderer!.BeginFrame(loading: false);
         engine.RunFrame(GetFrameTime());
         _frameLog?.EndFrame(_renderer.PresentTicks);
         FramesPresented++;
@@ -222,46 +224,84 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Holds a newly loaded scene's first frame behind the loading view until its pictures and glyphs
-    /// are made; true while it does. The game's clock does not run meanwhile.
+    /// Shows a newly loaded scene only once its pictures and glyphs are made; true while it holds it.
+    /// Meanwhile the last frame of the scene before stays on screen (nothing is drawn, so nothing is
+    /// read back or copied), or the new camera's colour when nothing was shown yet; the window stays
+    /// responsive. The scene's first frame runs behind it too, unseen: what its first-frame calls
+    /// switch on or make (a theme's scenery) is made ready as well, and the code it runs for the first
+    /// time is compiled there rather than in a frame the player sees. Then the load's garbage goes.
     /// </summary>
     private bool HoldForLoading(Engine engine, double now)
     {
+        if (engine.Scenes.HasPendingLoad)
+        {
+            // The frame that asked is on screen and stays there while the new scene is built.
+            _frameLog?.BeginFrame();
+            engine.Scenes.RunHeldLoad();
+            _frameLog?.EndFrame(0, loadingView: true);
+            LoadingFramesPresented++;
+        }
         if (engine.Scenes.LoadCount != _loadsSeen)
         {
             _loadsSeen = engine.Scenes.LoadCount;
             _loadingSince = now;
-            _loadingFrames = 0;
+            _firstFrameRun = false;
         }
         if (_loadingSince < 0) return false;
 
         _frameLog?.BeginFrame();
-        _renderer!.BeginFrame();
+        _renderer!.BeginFrame(loading: true);
         if (_renderer.IsBusy && now - _loadingSince < MaxLoadingSeconds)
         {
-            _renderer.DrawLoadingFrame();
-            _frameLog?.EndFrame(_renderer.PresentTicks);
-            _loadingFrames++;
-            LoadingFramesPresented++;
+            ShowLoadingTurn();
             return true;
         }
         if (_renderer.IsBusy) _log.Warning($"The scene's pictures took over {MaxLoadingSeconds:0} s; the game goes on and shows them as they come.");
-        _loadingSince = -1;
-        _renderer.EndLoading();
-        if (_loadingFrames > 0) SettleMemory();
-        return false;
+        if (!_firstFrameRun)
+        {
+            _firstFrameRun = true;
+            _renderer.Hidden = true;
+            try { engine.RunFrame(GetFrameTime()); }
+            finally { _renderer.Hidden = false; }
+            engine.PrepareScenes();
+        }
+        else
+        {
+            _loadingSince = -1;
+            SettleMemory();
+        }
+        _frameLog?.EndFrame(0, loadingView: true);
+        LoadingFramesPresented++;
+        return true;
+    }
+
+    private void ShowLoadingTurn()
+    {
+        long shown;
+        if (FramesPresented == 0)
+        {
+            _renderer!.DrawLoadingFrame();
+            shown = _renderer.PresentTicks;
+        }
+        else
+        {
+            long start = Stopwatch.GetTimestamp();
+            PollInputEvents();
+            WaitTime(Options.Display.TargetFrameRate > 0 ? 1.0 / Options.Display.TargetFrameRate : 0.004);
+            shown = Stopwatch.GetTimestamp() - start;
+        }
+        _frameLog?.EndFrame(shown, loadingView: true);
+        LoadingFramesPresented++;
     }
 
     /// <summary>
-    /// After a load that had work to do: its garbage goes now, while the loading view still shows,
-    /// not in a gen-2 collection in the middle of play. The first one (start-up, whose parsing leaves
-    /// the most) is compacted and handed back to the system at once; later ones are collected in the background.
+    /// After a load: its garbage (the scene before, the making of the new one's pictures) goes now, compacted and handed back to the system, while the loading view still
+    /// shows, rather than in a collection in the middle of play; the C allocator's free memory goes
+    /// back too, off the main thread.
     /// </summary>
     private void SettleMemory()
     {
-        if (!_startedUp) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-        _startedUp = true;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Task.Run(NativeHeap.Trim);
     }
 

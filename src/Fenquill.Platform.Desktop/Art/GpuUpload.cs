@@ -60,6 +60,20 @@ internal static class GpuUpload
         return texture;
     }
 
+    /// <summary>A texture for a large raster (no mip levels) whose rows are sent a band at a time.</summary>
+    public static unsafe Texture2D EmptyTexture(int width, int height)
+    {
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Rows <paramref name="firstRow"/> on of a texture, from premultiplied RGBA rows.</summary>
+    public static unsafe void UpdateRows(Texture2D texture, int firstRow, int rows, nint pixels) =>
+        UpdateTextureRec(texture, new Rectangle(0, firstRow, texture.Width, rows), (void*)pixels);
+
     /// <summary>Straight-alpha RGBA (a game-made texture) into <paramref name="target"/>, premultiplied, growing it if needed.</summary>
     public static void Premultiply(ReadOnlySpan<byte> straight, ref byte[] target)
     {

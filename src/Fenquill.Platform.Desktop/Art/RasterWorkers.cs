@@ -29,8 +29,8 @@ internal sealed class RasterWorkers : IDisposable
         }
     }
 
-    /// <summary>As many as leave a core for the main thread and the driver, at most three.</summary>
-    public static int DefaultCount => Math.Clamp(Environment.ProcessorCount - 2, 1, 3);
+    /// <summary>As many as leave a core for the main thread and the driver, at most four.</summary>
+    public static int DefaultCount => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
 
     /// <summary>Runs <paramref name="job"/> on a worker; a job that throws is the job's own business.</summary>
     public void Run(Action job)

@@ -5,10 +5,13 @@ namespace Fenquill.Platform.Desktop;
 
 /// <summary>
 /// Sprite textures at the resolution the screen needs. Each asset keeps one texture, its largest
-/// size so far (mipmaps serve the smaller uses). Large pictures (backgrounds, panels, the advert)
+/// size so far on each axis (mipmaps serve the smaller uses; a sprite stretched one way gets more
+/// texels that way only). Large pictures (backgrounds, panels, the advert)
 /// are drawn at the size they were made for and carry no mip levels, a quarter of their memory;
 /// when a smaller window asks for them smaller, they are made again at that size, as is any
-/// picture asked for at under half its size. Rasters are drawn on the raster workers: a
+/// picture asked for at under half its size. What no loaded scene can show is let go at a load, and
+/// a large picture only a script holds (a theme's background not chosen) is let go once it has
+/// gone a while undrawn. Rasters are drawn on the raster workers: a
 /// scene's load asks for all of its pictures at once (<see cref="Prepare"/>) and its first frame
 /// waits behind a loading view until they are up; a bigger size asked later (a bigger window, a
 /// scaled-up object) is drawn in the background while the old texture stays on screen. Drawing
@@ -16,11 +19,18 @@ namespace Fenquill.Platform.Desktop;
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    /// <summary>Bytes uploaded in one frame at most, so a batch of finished rasters spreads over a few frames.</summary>
-    private const long UploadBytesPerFrame = 6 << 20;
+    /// <summary>
+    /// Bytes uploaded in one frame at most, so finished rasters spread over a few frames: software
+    /// drivers copy a few megabytes in a few milliseconds.
+    /// </summary>
+    private const long PlayUploadBytes = 1 << 20;
+    private const long LoadingUploadBytes = 12 << 20;
 
     /// <summary>Rasters longer than this on their longest side get no mip levels.</summary>
     private const int LargestWithMipmaps = 512;
+
+    /// <summary>Frames a large picture only a script holds stays made without being drawn.</summary>
+    private const long HeldOnlyGraceFrames = 180;
 
     private readonly SpriteRasterCache _rasters;
     private readonly RasterWorkers _workers;
@@ -29,6 +39,9 @@ internal sealed class SpriteTextures : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Art> _finished = new();
     private Texture2D _placeholder;
     private int _inFlight;
+    private PartialUpload? _partial;
+    private long _frame;
+    private int _listNumber;
 
     public SpriteTextures(SpriteRasterCache rasters, RasterWorkers workers, GameLog log)
     {
@@ -45,6 +58,13 @@ internal sealed class SpriteTextures : IDisposable
 
     public int TextureCount { get; private set; }
 
+    /// <summary>The largest textures, "asset:megabytes" by size (the frame-time log's memory note); allocates.</summary>
+    public string Largest(int count) => string.Join(",", _arts.Values
+        .Where(a => a.HasTexture)
+        .OrderByDescending(a => a.TextureBytes)
+        .Take(count)
+        .Select(a => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Path.GetFileNameWithoutExtension(a.AssetName)}:{a.TextureBytes / 1048576.0:0.0}")));
+
     /// <summary>Rasters asked for and not yet on the GPU.</summary>
     public bool IsBusy => _inFlight > 0;
 
@@ -54,27 +74,59 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
     public int NotReadyThisFrame { get; private set; }
 
+    /// <summary>Starts every raster the list needs, without waiting, and lets go of the textures it does not name.</summary>
+    public void Prepare(PreloadList list)
+    {
+        _listNumber++;
+        foreach (var need in list.Sprites)
+        {
+            var art = Prepare(need.Sprite, need.WidthPixels, need.HeightPixels);
+            if (art is null) continue;
+            art.ListNumber = _listNumber;
+            art.HeldOnly = need.HeldOnly;
+            art.PreparedFrame = _frame;
+        }
+        foreach (var art in _arts.Values)
+            if (art.ListNumber != _listNumber) Release(art);
+    }
+
     /// <summary>
-    /// Starts the raster a sprite drawn <paramref name="longestSidePixels"/> long at most will need,
-    /// without waiting; a texture much larger than that is made again smaller.
+    /// Starts the raster a sprite drawn <paramref name="widthPixels"/> × <paramref name="heightPixels"/>
+    /// at most will need, without waiting; a texture much larger than that is made again smaller.
     /// </summary>
-    public void Prepare(Sprite sprite, float longestSidePixels)
+    public Art? Prepare(Sprite sprite, float widthPixels, float heightPixels)
+    {
+        if (sprite.IsPlaceholder) return null;
+        var art = ArtFor(sprite);
+        if (art.Broken) return null;
+        int width = RasterBuckets.For(widthPixels), height = RasterBuckets.For(heightPixels);
+        if (art.HasTexture && !art.Running && IsFarTooLarge(art, width, height)) Forget(art);
+        Want(art, width, height);
+        return art;
+    }
+
+    /// <summary>
+    /// Starts the raster a sprite shown about <paramref name="widthPixels"/> × <paramref name="heightPixels"/>
+    /// soon will need (a scene about to come); never makes a texture smaller.
+    /// </summary>
+    public void Request(Sprite sprite, float widthPixels, float heightPixels)
     {
         if (sprite.IsPlaceholder) return;
         var art = ArtFor(sprite);
-        if (art.Broken) return;
-        int bucket = RasterBuckets.For(longestSidePixels);
-        if (art.HasTexture && !art.Running && IsFarTooLarge(art, bucket)) art.WantedBucket = art.Bucket = 0;
-        Want(art, bucket);
+        if (!art.Broken) Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
     }
 
-    /// <summary>The texture to draw a sprite with, or 0 when none is ready yet (the frame goes on without it).</summary>
-    public uint Get(Sprite sprite, float longestSidePixels)
+    /// <summary>
+    /// The texture to draw a sprite shown <paramref name="widthPixels"/> × <paramref name="heightPixels"/>
+    /// with, or 0 when none is ready yet (the frame goes on without it).
+    /// </summary>
+    public uint Get(Sprite sprite, float widthPixels, float heightPixels)
     {
         if (sprite.IsPlaceholder) return _placeholder.Id;
         var art = ArtFor(sprite);
         if (art.Broken) return _placeholder.Id;
-        Want(art, RasterBuckets.For(longestSidePixels));
+        Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
+        art.DrawnFrame = _frame;
         if (art.HasTexture) return art.Texture.Id;
         if (!art.ReportedLate)
         {
@@ -86,38 +138,89 @@ internal sealed class SpriteTextures : IDisposable
         return 0;
     }
 
-    /// <summary>Uploads rasters the workers finished, up to this frame's share; main thread.</summary>
-    public void UploadFinished()
+    /// <summary>
+    /// Uploads rasters the workers finished, up to this frame's share; once a frame, main thread. A
+    /// large picture goes up a band of rows a frame during play (the old texture stays on screen
+    /// until the last band is in), so a resize's new pictures never cost a frame its budget.
+    /// </summary>
+    public void UploadFinished(bool loading)
     {
         NotReadyThisFrame = 0;
-        long uploaded = 0;
-        while (uploaded < UploadBytesPerFrame && _finished.TryDequeue(out var art))
+        _frame++;
+        if (_frame % 30 == 0) ReleaseUndrawnHeldOnly();
+        long budget = loading ? LoadingUploadBytes : PlayUploadBytes;
+        if (_partial is not null) budget -= ContinuePartial(budget);
+        while (budget > 0 && _partial is null && _finished.TryDequeue(out var art))
         {
             var raster = art.Finished;
             art.Finished = null;
-            _inFlight--;
-            art.Running = false;
-            if (raster is null)
+            if (art.WantedWidth == 0 || raster is null)
             {
-                art.Broken = true;
-                if (art.HasTexture) Unload(art);
+                // Let go while it was being drawn, or broken.
+                raster?.Dispose();
+                if (raster is null && art.WantedWidth != 0)
+                {
+                    art.Broken = true;
+                    if (art.HasTexture) Unload(art);
+                }
+                Done(art);
                 continue;
             }
-            using (raster)
+            if (raster.Levels > 1 || raster.ByteCount <= budget)
             {
-                var texture = GpuUpload.TextureWithMipmaps(raster);
-                if (art.HasTexture) Unload(art);
-                art.Texture = texture;
-                art.HasTexture = true;
-                art.Bucket = art.RunningBucket;
-                art.TextureBytes = raster.ByteCount;
-                TextureBytes += raster.ByteCount;
-                TextureCount++;
-                uploaded += raster.ByteCount;
+                budget -= raster.ByteCount;
+                Show(art, GpuUpload.TextureWithMipmaps(raster), raster);
+                continue;
             }
-            // A still bigger size may have been asked for while this one was drawn.
-            Want(art, art.WantedBucket);
+            _partial = new PartialUpload(art, raster, GpuUpload.EmptyTexture(raster.Width, raster.Height));
+            budget -= ContinuePartial(budget);
         }
+    }
+
+    /// <summary>Uploads the next rows of the large picture going up; the bytes it took.</summary>
+    private long ContinuePartial(long budget)
+    {
+        var partial = _partial!;
+        var raster = partial.Raster;
+        int rowBytes = raster.Width * 4;
+        int rows = (int)Math.Clamp(budget / rowBytes, 1, raster.Height - partial.Rows);
+        GpuUpload.UpdateRows(partial.Texture, partial.Rows, rows, raster.Pixels + partial.Rows * rowBytes);
+        partial.Rows += rows;
+        if (partial.Rows >= raster.Height)
+        {
+            _partial = null;
+            if (partial.Art.WantedWidth == 0)
+            {
+                UnloadTexture(partial.Texture);
+                raster.Dispose();
+                Done(partial.Art);
+            }
+            else Show(partial.Art, partial.Texture, raster);
+        }
+        return (long)rows * rowBytes;
+    }
+
+    /// <summary>The new texture takes the old one's place; the raster's memory goes back.</summary>
+    private void Show(Art art, Texture2D texture, NativeRaster raster)
+    {
+        if (art.HasTexture) Unload(art);
+        art.Texture = texture;
+        art.HasTexture = true;
+        art.MadeWidth = raster.Width;
+        art.MadeHeight = raster.Height;
+        art.TextureBytes = raster.ByteCount;
+        TextureBytes += raster.ByteCount;
+        TextureCount++;
+        raster.Dispose();
+        Done(art);
+        // A still bigger size may have been asked for while this one was drawn.
+        Want(art, art.WantedWidth, art.WantedHeight);
+    }
+
+    private void Done(Art art)
+    {
+        art.Running = false;
+        _inFlight--;
     }
 
     public void Dispose()
@@ -127,8 +230,40 @@ internal sealed class SpriteTextures : IDisposable
         _arts.Clear();
         // Rasters finished but never uploaded: their memory goes back now (workers are stopped first).
         while (_finished.TryDequeue(out var art)) art.Finished?.Dispose();
+        if (_partial is not null)
+        {
+            UnloadTexture(_partial.Texture);
+            _partial.Raster.Dispose();
+            _partial = null;
+        }
         UnloadTexture(_placeholder);
     }
+
+    private void ReleaseUndrawnHeldOnly()
+    {
+        foreach (var art in _arts.Values)
+        {
+            if (!art.HeldOnly || !art.HasTexture || !IsLarge(art.Texture.Width, art.Texture.Height)) continue;
+            if (art.DrawnFrame < art.PreparedFrame && _frame - art.PreparedFrame > HeldOnlyGraceFrames) Release(art);
+        }
+    }
+
+    /// <summary>The texture goes; the picture is made again if anything asks for it.</summary>
+    private void Release(Art art)
+    {
+        if (art.HasTexture) Unload(art);
+        Forget(art);
+        art.HeldOnly = false;
+    }
+
+    /// <summary>No size is wanted any more (a texture still there stays on screen until a new one comes).</summary>
+    private static void Forget(Art art)
+    {
+        art.WantedWidth = art.WantedHeight = 0;
+        art.MadeWidth = art.MadeHeight = 0;
+    }
+
+    private static bool IsLarge(int width, int height) => Math.Max(width, height) > LargestWithMipmaps;
 
     private Art ArtFor(Sprite sprite)
     {
@@ -141,25 +276,28 @@ internal sealed class SpriteTextures : IDisposable
     }
 
     // Without mip levels a texture shrinks poorly; with them it only wastes memory.
-    private static bool IsFarTooLarge(Art art, int bucket) =>
-        art.Bucket > LargestWithMipmaps ? bucket * 4 < art.Bucket * 3 : bucket * 2 < art.Bucket;
-
-    private void Want(Art art, int bucket)
+    private static bool IsFarTooLarge(Art art, int width, int height)
     {
-        if (bucket > art.WantedBucket) art.WantedBucket = bucket;
-        if (art.Running || art.WantedBucket <= art.Bucket) return;
-        Start(art, art.WantedBucket);
+        int w = art.Texture.Width, h = art.Texture.Height;
+        return IsLarge(w, h) ? width * 4 < w * 3 || height * 4 < h * 3 : (long)width * height * 4 < (long)w * h;
+    }
+
+    private void Want(Art art, int width, int height)
+    {
+        if (width > art.WantedWidth) art.WantedWidth = width;
+        if (height > art.WantedHeight) art.WantedHeight = height;
+        if (art.Running) return;
+        bool fits = art.HasTexture && art.WantedWidth <= art.MadeWidth && art.WantedHeight <= art.MadeHeight;
+        if (!fits) Start(art, art.WantedWidth, art.WantedHeight);
     }
 
     // Apart from Want on purpose: the job's captured locals would otherwise be allocated on every
     // call of Want, which runs for every sprite in every frame.
-    private void Start(Art art, int bucket)
+    private void Start(Art art, int width, int height)
     {
-        var (width, height) = RasterBuckets.Size(bucket, art.Width, art.Height);
         art.Running = true;
-        art.RunningBucket = bucket;
         _inFlight++;
-        bool withLevels = bucket <= LargestWithMipmaps;
+        bool withLevels = !IsLarge(width, height);
         _workers.Run(() =>
         {
             try { art.Finished = _rasters.RasterizeChain(art.AssetName, width, height, withLevels); }
@@ -175,7 +313,15 @@ internal sealed class SpriteTextures : IDisposable
         art.HasTexture = false;
     }
 
-    private sealed class Art
+    private sealed class PartialUpload(Art art, NativeRaster raster, Texture2D texture)
+    {
+        public Art Art { get; } = art;
+        public NativeRaster Raster { get; } = raster;
+        public Texture2D Texture { get; } = texture;
+        public int Rows;
+    }
+
+    internal sealed class Art
     {
         public Art(string assetName, float width, float height)
         {
@@ -192,9 +338,13 @@ internal sealed class SpriteTextures : IDisposable
         public bool HasTexture;
         public bool Broken;
         public bool ReportedLate;
-        public int Bucket;
-        public int WantedBucket;
-        public int RunningBucket;
+        public bool HeldOnly;
+        public int ListNumber;
+        public long PreparedFrame;
+        public long DrawnFrame = -1;
+        /// <summary>The size the texture on screen serves; 0 once a new one is wanted in its place.</summary>
+        public int MadeWidth, MadeHeight;
+        public int WantedWidth, WantedHeight;
         public bool Running;
 
         /// <summary>Set by the worker before the art is queued as finished; null when the drawing is broken.</summary>

@@ -5,22 +5,26 @@ using System.Text;
 namespace Fenquill.Platform.Desktop;
 
 /// <summary>
-/// One line per frame in a text file: frame number, period (from the end of the last frame to the
-/// end of this one, waits included), work (the frame's own time without showing it: game code,
-/// drawing calls, the end of the frame with any scene load), present (the swap and the wait for
-/// the frame's turn) and the bytes the main thread allocated in the frame. Lines starting with "#" are notes
-/// (the header, memory snapshots). Writing a line allocates nothing, so the log does not disturb
-/// what it measures.
+/// One line per frame in a text file: frame number; period (from the end of the last frame to the
+/// end of this one, waits included); work (the frame's own time without showing it: game code,
+/// drawing calls, the end of the frame with any scene load); present (the swap and the wait for
+/// the frame's turn); the bytes the main thread allocated in it; the main thread's CPU time in it
+/// (work far above it means the thread waited for a core); the highest generation the garbage
+/// collector went through in it (-1 for none); and "g" for a frame of the game or "l" for the
+/// loading view. Lines starting with "#" are notes (the header, memory snapshots). Writing a line
+/// allocates nothing, so the log does not disturb what it measures.
 /// </summary>
 internal sealed class FrameTimeLog : IDisposable
 {
-    public const string Header = "# frame period_ms work_ms present_ms main_bytes";
+    public const string Header = "# frame period_ms work_ms present_ms main_bytes cpu_ms gc view";
 
     private readonly FileStream _file;
-    private readonly byte[] _line = new byte[96];
+    private readonly byte[] _line = new byte[128];
     private long _lastEnd;
     private long _frameStart;
     private long _bytesAtStart;
+    private double _cpuAtStart;
+    private int _gen0AtStart, _gen1AtStart, _gen2AtStart;
     private long _frame;
 
     private FrameTimeLog(FileStream file)
@@ -55,12 +59,21 @@ internal sealed class FrameTimeLog : IDisposable
         _frameStart = Stopwatch.GetTimestamp();
         if (_lastEnd == 0) _lastEnd = _frameStart;
         _bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _cpuAtStart = ThreadCpuClock.NowMilliseconds;
+        _gen0AtStart = GC.CollectionCount(0);
+        _gen1AtStart = GC.CollectionCount(1);
+        _gen2AtStart = GC.CollectionCount(2);
     }
 
-    /// <summary>After the frame is on screen; <paramref name="presentTicks"/> is the Stopwatch time its showing took.</summary>
-    public void EndFrame(long presentTicks)
+    /// <summary>
+    /// After the frame is on screen; <paramref name="presentTicks"/> is the Stopwatch time its showing
+    /// took, <paramref name="loadingView"/> says the frame was the loading view's.
+    /// </summary>
+    public void EndFrame(long presentTicks, bool loadingView = false)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
+        double cpu = ThreadCpuClock.NowMilliseconds - _cpuAtStart;
+        int gc = GC.CollectionCount(2) != _gen2AtStart ? 2 : GC.CollectionCount(1) != _gen1AtStart ? 1 : GC.CollectionCount(0) != _gen0AtStart ? 0 : -1;
         long end = Stopwatch.GetTimestamp();
         double period = Stopwatch.GetElapsedTime(_lastEnd, end).TotalMilliseconds;
         double present = presentTicks * 1000.0 / Stopwatch.Frequency;
@@ -79,6 +92,12 @@ internal sealed class FrameTimeLog : IDisposable
         at += Format(present, line[at..]);
         line[at++] = (byte)' ';
         at += Format(bytes, line[at..]);
+        line[at++] = (byte)' ';
+        at += Format(cpu, line[at..]);
+        line[at++] = (byte)' ';
+        at += Format(gc, line[at..]);
+        line[at++] = (byte)' ';
+        line[at++] = loadingView ? (byte)'l' : (byte)'g';
         line[at++] = (byte)'\n';
         Write(line[..at]);
     }

@@ -5,9 +5,7 @@ namespace Fenquill.Platform.Desktop;
 
 /// <summary>
 /// The frame on screen: letterbox bars, the camera's background, the world in sorting order,
-/// then the user interface over it, all clipped to the game view. Also the loading view: while a
-/// newly loaded scene's pictures and glyphs are made, the last frame of the scene before stays on
-/// screen (or the new camera's colour at start-up).
+/// then the user interface over it, all clipped to the game view.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -20,8 +18,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly UiDrawer _ui;
     private readonly ScissorState _scissor = new();
     private readonly Texture2D _softDot;
-    private readonly Dictionary<string, (int Width, int Height)> _preparedScenes = new(StringComparer.Ordinal);
-    private Texture2D _frozenFrame;
+    private const int UnseenTargetSize = 64;
+
+    private RenderTexture2D _unseenTarget;
     private string? _capturePath;
 
     public RaylibRenderer(ViewportFollower viewport, GameLog log, SpriteTextures sprites, RaylibFontMetrics fonts)
@@ -46,56 +45,65 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Stopwatch ticks the last frame spent showing itself: the swap and the wait for its turn.</summary>
     public long PresentTicks { get; private set; }
 
+    /// <summary>While set, frames are drawn where nobody sees them (a newly loaded scene's first frame, behind the loading view).</summary>
+    public bool Hidden { get; set; }
+
     /// <summary>Pictures or glyphs asked for are still being made.</summary>
     public bool IsBusy => _sprites.IsBusy || _fonts.IsBusy;
 
-    /// <summary>Starts every picture and glyph size the scenes can show; nothing waits for it.</summary>
+    /// <summary>
+    /// Starts every picture and glyph size the scenes can show, nothing waiting for it; what no
+    /// scene now loaded can show is let go.
+    /// </summary>
     public void Prepare(PreloadList list)
     {
-        foreach (var need in list.Sprites) _sprites.Prepare(need.Sprite, need.LongestSidePixels);
-        foreach (int pixelSize in list.FontPixelSizes) _fonts.Prepare(pixelSize);
-        _preparedScenes[list.SceneName] = (list.ScreenWidth, list.ScreenHeight);
+        _sprites.Prepare(list);
+        _fonts.Prepare(list.FontPixelSizes);
     }
 
-    /// <summary>Takes in what the workers finished; before the frame's game code, so its layout sees the glyphs its drawing uses.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Takes in what the workers finished, more of it behind the loading view; before the frame's
+    /// game code, so its layout sees the glyphs its drawing uses.
+    /// </summary>
+    public void BeginFrame(bool loading)
     {
-        _sprites.UploadFinished();
+        _sprites.UploadFinished(loading);
         _fonts.UploadFinished();
     }
 
-    /// <summary>One frame of the loading view.</summary>
+    /// <summary>A frame of the new camera's colour, for the loading view when no frame of the game was shown yet.</summary>
     public void DrawLoadingFrame()
     {
         BeginDrawing();
         ClearBackground(DrawColor.Opaque(Camera.Main?.Background ?? Color.Black));
-        if (_frozenFrame.Id != 0) DrawTexture(_frozenFrame, 0, 0, Raylib_cs.Color.White);
         long present = System.Diagnostics.Stopwatch.GetTimestamp();
         EndDrawing();
         PresentTicks = System.Diagnostics.Stopwatch.GetTimestamp() - present;
     }
 
-    /// <summary>The loading view is over: the frame it kept goes.</summary>
-    public void EndLoading()
+    public void Prefetch(Sprite sprite, float longestSidePixels)
     {
-        if (_frozenFrame.Id == 0) return;
-        UnloadTexture(_frozenFrame);
-        _frozenFrame = default;
+        float longest = MathF.Max(sprite.Width, sprite.Height);
+        if (!(longest > 0f)) return;
+        float scale = longestSidePixels / longest;
+        _sprites.Request(sprite, sprite.Width * scale, sprite.Height * scale);
     }
-
-    public void Prefetch(Sprite sprite, float longestSidePixels) => _sprites.Prepare(sprite, longestSidePixels);
 
     /// <summary>The next frame drawn is also written to <paramref name="path"/> as a PNG.</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
     public void Draw(Engine engine)
     {
+        if (Hidden)
+        {
+            DrawUnseen(engine);
+            return;
+        }
         var viewport = _viewport.Viewport;
         BeginDrawing();
         try
         {
             DrawFrame(engine, viewport);
-            if (engine.Scenes.PendingLoadName is { } next && !WasPrepared(next, engine.Screen)) FreezeFrame();
             if (_capturePath is not null)
             {
                 LastCaptureWritten = ScreenCapture.WritePng(_capturePath, _log);
@@ -110,6 +118,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             long present = System.Diagnostics.Stopwatch.GetTimestamp();
             EndDrawing();
             PresentTicks = System.Diagnostics.Stopwatch.GetTimestamp() - present;
+            _fonts.EndFrame();
+            _raw.EndFrame();
+        }
+    }
+
+    /// <summary>
+    /// The frame drawn into a small target nobody sees: every drawing path the scene takes runs (and
+    /// is compiled) once before the player's first frame of it, and nothing reaches the screen.
+    /// </summary>
+    private void DrawUnseen(Engine engine)
+    {
+        if (_unseenTarget.Id == 0) _unseenTarget = LoadRenderTexture(UnseenTargetSize, UnseenTargetSize);
+        BeginTextureMode(_unseenTarget);
+        try { DrawFrame(engine, _viewport.Viewport); }
+        finally
+        {
+            Rlgl.SetTexture(0);
+            _scissor.End();
+            EndBlendMode();
+            EndTextureMode();
             _fonts.EndFrame();
             _raw.EndFrame();
         }
@@ -139,20 +167,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _scissor.End();
     }
 
-    /// <summary>A scene prepared before at this screen size loads with nothing left to make.</summary>
-    private bool WasPrepared(string scene, ScreenInfo screen) =>
-        _preparedScenes.TryGetValue(scene, out var size) && size.Width == screen.Width && size.Height == screen.Height;
-
-    /// <summary>Keeps this frame to show while the next scene gets ready (it ends this scene's life on screen).</summary>
-    private void FreezeFrame()
-    {
-        EndLoading();
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
-        _frozenFrame = LoadTextureFromImage(image);
-        UnloadImage(image);
-    }
-
     private static void DrawBars(GameViewport viewport, Raylib_cs.Color color)
     {
         int windowWidth = GetScreenWidth(), windowHeight = GetScreenHeight();
@@ -165,7 +179,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        EndLoading();
+        if (_unseenTarget.Id != 0) UnloadRenderTexture(_unseenTarget);
         _raw.Dispose();
         UnloadTexture(_softDot);
     }

@@ -36,15 +36,11 @@ internal readonly struct SpriteQuad
             Corner(m, left, bottom, view));
     }
 
-    /// <summary>The raster's longest side, in pixels, that shows this quad texel for pixel.</summary>
-    public float LongestRasterSide(Sprite sprite)
-    {
-        if (!(sprite.Width > 0f) || !(sprite.Height > 0f)) return 0f;
-        float widthPixels = Vector2.Distance(_topLeft, _topRight);
-        float heightPixels = Vector2.Distance(_topLeft, _bottomLeft);
-        float texelsPerUnit = MathF.Max(widthPixels / sprite.Width, heightPixels / sprite.Height);
-        return texelsPerUnit * MathF.Max(sprite.Width, sprite.Height);
-    }
+    /// <summary>The quad's width on the screen, in pixels: the raster width that shows it texel for pixel.</summary>
+    public float WidthPixels => Vector2.Distance(_topLeft, _topRight);
+
+    /// <summary>The quad's height on the screen, in pixels.</summary>
+    public float HeightPixels => Vector2.Distance(_topLeft, _bottomLeft);
 
     public bool Overlaps(GameViewport viewport)
     {

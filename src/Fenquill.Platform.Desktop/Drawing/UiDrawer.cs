@@ -69,33 +69,32 @@ internal sealed class UiDrawer
                 return batch.RawTexture is null ? 0 : _raw.Get(batch.RawTexture);
             case UiTextureKind.Sprite:
                 var sprite = batch.Sprite;
-                return sprite is null ? 0 : _sprites.Get(sprite, LongestRasterSide(batch, sprite));
+                if (sprite is null) return 0;
+                var (width, height) = RasterSize(batch);
+                return _sprites.Get(sprite, width, height);
             default:
                 return 0;
         }
     }
 
     /// <summary>
-    /// The raster size that shows the batch's largest use of the sprite texel for pixel; a
+    /// The raster size that shows the batch's largest use of the sprite texel for pixel, per axis; a
     /// nine-sliced or cropped quad covers part of the texture, so its size is divided by its uv span.
     /// </summary>
-    private static float LongestRasterSide(UiDrawBatch batch, Sprite sprite)
+    private static (float Width, float Height) RasterSize(UiDrawBatch batch)
     {
-        if (!(sprite.Width > 0f) || !(sprite.Height > 0f)) return 0f;
         var vertices = batch.Vertices;
-        float texelsPerUnit = 0f;
+        float width = 0f, height = 0f;
         for (int i = 0; i + 3 < vertices.Count; i += 4)
         {
             var tl = vertices[i];
             var tr = vertices[i + 1];
             var bl = vertices[i + 3];
             float du = MathF.Abs(tr.Uv0.X - tl.Uv0.X), dv = MathF.Abs(tl.Uv0.Y - bl.Uv0.Y);
-            float width = System.Numerics.Vector3.Distance(tl.Position, tr.Position);
-            float height = System.Numerics.Vector3.Distance(tl.Position, bl.Position);
-            if (du > 1e-3f) texelsPerUnit = MathF.Max(texelsPerUnit, width / du / sprite.Width);
-            if (dv > 1e-3f) texelsPerUnit = MathF.Max(texelsPerUnit, height / dv / sprite.Height);
+            if (du > 1e-3f) width = MathF.Max(width, System.Numerics.Vector3.Distance(tl.Position, tr.Position) / du);
+            if (dv > 1e-3f) height = MathF.Max(height, System.Numerics.Vector3.Distance(tl.Position, bl.Position) / dv);
         }
-        return texelsPerUnit * MathF.Max(sprite.Width, sprite.Height);
+        return (width, height);
     }
 
     private static void ClipTo(RectF clip, GameViewport viewport, ScissorState scissor)

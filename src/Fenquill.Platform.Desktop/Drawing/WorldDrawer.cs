@@ -45,7 +45,7 @@ internal sealed class WorldDrawer
         if (sprite is null || renderer.Color.A <= 0f) return;
         var quad = SpriteQuad.Of(renderer, sprite, view);
         if (!quad.Overlaps(viewport)) return;
-        uint texture = _sprites.Get(sprite, quad.LongestRasterSide(sprite));
+        uint texture = _sprites.Get(sprite, quad.WidthPixels, quad.HeightPixels);
         if (texture == 0) return;
         quad.Draw(texture, DrawColor.Premultiply(renderer.Color));
     }
@@ -105,7 +105,7 @@ internal sealed class WorldDrawer
         float aspect = sprite is { Width: > 0f } ? sprite.Height / sprite.Width : 1f;
         uint texture = sprite is null
             ? _softDotTexture
-            : _sprites.Get(sprite, MathF.Max(burst.Size, endSize) * view.PixelsPerUnit * MathF.Max(1f, aspect));
+            : _sprites.Get(sprite, MathF.Max(burst.Size, endSize) * view.PixelsPerUnit, MathF.Max(burst.Size, endSize) * view.PixelsPerUnit * aspect);
         if (texture == 0) return;
 
         Rlgl.SetTexture(texture);

@@ -24,6 +24,7 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     private readonly TrueTypeVerticalMetrics _vertical;
     private readonly Dictionary<int, FontAtlas> _atlases = new();
     private readonly HashSet<int> _pending = new();
+    private readonly List<int> _unneeded = new();
     private readonly ConcurrentQueue<(int PixelSize, FontAtlas? Atlas)> _finished = new();
     private long _frame;
 
@@ -117,6 +118,22 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
         atlas = LoadNow(pixelSize);
         Keep(pixelSize, atlas);
         return atlas;
+    }
+
+    /// <summary>Starts the atlases of the sizes the scenes can show and lets go of those they cannot.</summary>
+    public void Prepare(IReadOnlyCollection<int> pixelSizes)
+    {
+        foreach (int pixelSize in pixelSizes) Prepare(pixelSize);
+        // Between frames: the next frame lays its text out again (a size made at run time comes back).
+        foreach (int pixelSize in _atlases.Keys)
+            if (!pixelSizes.Contains(pixelSize)) _unneeded.Add(pixelSize);
+        foreach (int pixelSize in _unneeded)
+        {
+            _atlases[pixelSize].Dispose();
+            _atlases.Remove(pixelSize);
+            Generation++;
+        }
+        _unneeded.Clear();
     }
 
     /// <summary>Starts the atlas of a size on a worker, unless it is there or on its way.</summary>

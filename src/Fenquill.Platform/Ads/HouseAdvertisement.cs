@@ -79,8 +79,8 @@ internal sealed class HouseAdvertisement
     {
         float scale = screen.Height / ReferenceHeight;
         var fitted = Image.Fit(new RectF(0f, 0f, screen.Width / scale, ReferenceHeight), ArtSprite.Width / ArtSprite.Height, new Vector2(0.5f, 0.5f));
-        preloader.List.AddSprite(ArtSprite, MathF.Max(fitted.Width, fitted.Height) * scale);
-        preloader.List.AddSprite(CloseDiscSprite, CloseDiscSize * scale);
-        preloader.List.AddSprite(CloseIconSprite, CloseIconSize * scale);
+        preloader.List.AddSprite(ArtSprite, fitted.Width * scale, fitted.Height * scale);
+        preloader.List.AddSprite(CloseDiscSprite, CloseDiscSize * scale, CloseDiscSize * scale);
+        preloader.List.AddSprite(CloseIconSprite, CloseIconSize * scale, CloseIconSize * scale);
     }
 }

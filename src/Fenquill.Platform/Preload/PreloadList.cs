@@ -24,18 +24,27 @@ public sealed class PreloadList
     public int ScreenWidth { get; }
     public int ScreenHeight { get; }
 
-    /// <summary>One entry per drawing, with the longest raster side (in screen pixels) any of its uses needs.</summary>
+    /// <summary>One entry per drawing, with the raster width and height (in screen pixels) its uses need at most.</summary>
     public IEnumerable<SpriteNeed> Sprites => _sprites.Values;
     public int SpriteCount => _sprites.Count;
     public IReadOnlyCollection<int> FontPixelSizes => _fontSizes;
     public IReadOnlyList<AudioClip> Clips => _clipOrder;
 
-    public void AddSprite(Sprite sprite, float longestSidePixels)
+    /// <summary>A drawing shown <paramref name="widthPixels"/> × <paramref name="heightPixels"/> on the screen (its whole picture, stretched or not).</summary>
+    /// <param name="heldOnly">Only a script holds it for now, no part of the scene shows it (see <see cref="SpriteNeed.HeldOnly"/>).</param>
+    public void AddSprite(Sprite sprite, float widthPixels, float heightPixels, bool heldOnly = false)
     {
-        if (sprite.IsPlaceholder || !(longestSidePixels > 0f) || float.IsInfinity(longestSidePixels)) return;
-        if (_sprites.TryGetValue(sprite.AssetName, out var known) && known.LongestSidePixels >= longestSidePixels) return;
-        _sprites[sprite.AssetName] = new SpriteNeed(sprite, longestSidePixels);
+        if (sprite.IsPlaceholder || !IsSize(widthPixels) || !IsSize(heightPixels)) return;
+        if (_sprites.TryGetValue(sprite.AssetName, out var known))
+        {
+            heldOnly &= known.HeldOnly;
+            widthPixels = MathF.Max(widthPixels, known.WidthPixels);
+            heightPixels = MathF.Max(heightPixels, known.HeightPixels);
+        }
+        _sprites[sprite.AssetName] = new SpriteNeed(sprite, widthPixels, heightPixels, heldOnly);
     }
+
+    private static bool IsSize(float pixels) => pixels > 0f && !float.IsInfinity(pixels);
 
     public void AddFontSize(int pixelSize)
     {
@@ -51,5 +60,13 @@ public sealed class PreloadList
     public SpriteNeed? Find(string assetName) => _sprites.TryGetValue(SpriteLibrary.Normalize(assetName), out var need) ? need : null;
 }
 
-/// <summary>A drawing and the longest side, in screen pixels, of the raster that shows its largest use texel for pixel.</summary>
-public readonly record struct SpriteNeed(Sprite Sprite, float LongestSidePixels);
+/// <summary>
+/// A drawing and the width and height, in screen pixels, of the raster that shows its largest use
+/// texel for pixel (a sprite stretched one way needs more texels that way). <see cref="HeldOnly"/>:
+/// only a script holds it (one of a theme's backgrounds, say), shown if the script puts it
+/// somewhere; its size is a guess from the drawings of its size.
+/// </summary>
+public readonly record struct SpriteNeed(Sprite Sprite, float WidthPixels, float HeightPixels, bool HeldOnly = false)
+{
+    public float LongestSidePixels => MathF.Max(WidthPixels, HeightPixels);
+}

@@ -14,7 +14,7 @@ internal sealed class ScenePreloader
     private readonly Engine _engine;
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<SceneObject, Vector2> _animatedScale = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SceneObject, float> _drawnPixels = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Vector2> _drawnPixels = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Sprite Sprite, SceneObject Target)> _shownOn = new();
     private readonly List<Sprite> _loose = new();
     private readonly PreloadFields _fields;
@@ -71,7 +71,7 @@ internal sealed class ScenePreloader
         for (int i = 0; i < _shownOn.Count; i++)
         {
             var (sprite, target) = _shownOn[i];
-            if (_drawnPixels.TryGetValue(target, out var pixels)) List.AddSprite(sprite, pixels);
+            if (_drawnPixels.TryGetValue(target, out var pixels)) List.AddSprite(sprite, pixels.X, pixels.Y);
             else _loose.Add(sprite);
         }
         for (int i = 0; i < _loose.Count; i++) PlaceLoose(_loose[i]);
@@ -105,22 +105,21 @@ internal sealed class ScenePreloader
 
     // ---- what components report ----
 
-    /// <summary>A sprite drawn in the world by <paramref name="owner"/>'s transform, <paramref name="extraScale"/> times its own size.</summary>
-    public void AddWorldSprite(Sprite? sprite, SceneObject owner, float extraScale = 1f)
+    /// <summary>A sprite drawn in the world by <paramref name="owner"/>'s transform.</summary>
+    public void AddWorldSprite(Sprite? sprite, SceneObject owner)
     {
         if (sprite is null || !(sprite.PixelsPerUnit > 0f)) return;
-        var s = LargestScale(owner, stopAt: null);
-        float scale = MathF.Max(s.X, s.Y) * extraScale;
-        float pixels = scale * PixelsPerWorldUnit * MathF.Max(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
-        AddDrawn(sprite, owner, pixels);
+        var scale = LargestScale(owner, stopAt: null) * (PixelsPerWorldUnit / sprite.PixelsPerUnit);
+        AddDrawn(sprite, owner, sprite.Width * scale.X, sprite.Height * scale.Y);
     }
 
-    /// <summary>A sprite whose raster side the component worked out itself, drawn on <paramref name="owner"/>.</summary>
-    public void AddDrawn(Sprite sprite, SceneObject owner, float longestSidePixels)
+    /// <summary>A sprite whose size on the screen the component worked out itself, drawn on <paramref name="owner"/>.</summary>
+    public void AddDrawn(Sprite sprite, SceneObject owner, float widthPixels, float heightPixels)
     {
-        if (!(longestSidePixels > 0f)) return;
-        List.AddSprite(sprite, longestSidePixels);
-        _drawnPixels[owner] = _drawnPixels.TryGetValue(owner, out var known) ? MathF.Max(known, longestSidePixels) : longestSidePixels;
+        if (!(widthPixels > 0f) || !(heightPixels > 0f)) return;
+        List.AddSprite(sprite, widthPixels, heightPixels);
+        var pixels = new Vector2(widthPixels, heightPixels);
+        _drawnPixels[owner] = _drawnPixels.TryGetValue(owner, out var known) ? Vector2.Max(known, pixels) : pixels;
     }
 
     /// <summary>A sprite that will be swapped onto whatever <paramref name="target"/> draws (animation frames).</summary>
@@ -181,20 +180,19 @@ internal sealed class ScenePreloader
     /// </summary>
     private void PlaceLoose(Sprite sprite)
     {
-        float best = 0f;
+        var best = Vector2.Zero;
         foreach (var need in List.Sprites)
         {
             var other = need.Sprite;
             if (other.Width == sprite.Width && other.Height == sprite.Height && other.PixelsPerUnit == sprite.PixelsPerUnit)
-                best = MathF.Max(best, need.LongestSidePixels);
+                best = Vector2.Max(best, new Vector2(need.WidthPixels, need.HeightPixels));
         }
-        if (best <= 0f)
+        if (best == Vector2.Zero)
         {
-            float worldPixels = PixelsPerWorldUnit * MathF.Max(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
-            // A user-interface picture at one canvas unit per drawing unit.
-            float canvasPixels = _engine.Screen.Height / 720f * MathF.Max(sprite.Width, sprite.Height);
-            best = MathF.Max(worldPixels, canvasPixels);
+            // At its own size in the world, or as a user-interface picture at one canvas unit per drawing unit.
+            float scale = MathF.Max(PixelsPerWorldUnit / sprite.PixelsPerUnit, _engine.Screen.Height / 720f);
+            best = new Vector2(sprite.Width, sprite.Height) * scale;
         }
-        List.AddSprite(sprite, best);
+        List.AddSprite(sprite, best.X, best.Y, heldOnly: true);
     }
 }

@@ -120,8 +120,8 @@ public sealed class ParticleBurst : RenderComponent
     {
         // The same size the drawing asks for: particles are as big as their largest size, turned.
         if (Sprite is not { Width: > 0f } sprite) return;
-        float largest = MathF.Max(Size, EndSize ?? Size);
-        preloader.AddDrawn(sprite, Owner, largest * preloader.PixelsPerWorldUnit * MathF.Max(1f, sprite.Height / sprite.Width));
+        float largest = MathF.Max(Size, EndSize ?? Size) * preloader.PixelsPerWorldUnit;
+        preloader.AddDrawn(sprite, Owner, largest, largest * sprite.Height / sprite.Width);
     }
 
     internal override bool IsSimulated => true;

@@ -45,6 +45,24 @@ public sealed class SceneManager
     /// <summary>The scene a load asked for this frame will bring, or null.</summary>
     public string? PendingLoadName => _pendingLoad;
 
+    /// <summary>
+    /// Set by a host that shows a loading view: a load asked for in a frame is not made at the end of
+    /// that frame but left pending for the host, which makes it right after the frame
+    /// (<see cref="RunHeldLoad"/>), behind its view. The order of the frame is otherwise the same.
+    /// </summary>
+    public bool HoldLoadsForHost { get; set; }
+
+    /// <summary>Makes a load left pending for the host; false when none was asked.</summary>
+    public bool RunHeldLoad()
+    {
+        if (_pendingLoad is null) return false;
+        _engine.MakeCurrent();
+        MakePendingLoad();
+        // What the new scene's creation calls stored is written as at the end of a frame.
+        _engine.Prefs.FlushIfChanged();
+        return true;
+    }
+
     /// <summary>Scene loads done so far; a host watches it to hold the first frame of a new scene until it is ready.</summary>
     public int LoadCount { get; private set; }
 
@@ -59,6 +77,12 @@ public sealed class SceneManager
     }
 
     internal void RunPendingLoad()
+    {
+        if (_pendingLoad is null || HoldLoadsForHost) return;
+        MakePendingLoad();
+    }
+
+    private void MakePendingLoad()
     {
         if (_pendingLoad is null) return;
         var name = _pendingLoad;

@@ -42,8 +42,7 @@ public sealed class Image : Graphic, IAnimatableSprite
         var r = rect.Rect;
         if (_preserveAspect) r = Fit(r, sprite.Width / sprite.Height, rect.Pivot);
         var scale = preloader.LargestScale(Owner, canvas.Owner) * canvas.Scale;
-        float texelsPerUnit = MathF.Max(r.Width * scale.X / sprite.Width, r.Height * scale.Y / sprite.Height);
-        preloader.AddDrawn(sprite, Owner, texelsPerUnit * MathF.Max(sprite.Width, sprite.Height));
+        preloader.AddDrawn(sprite, Owner, r.Width * scale.X, r.Height * scale.Y);
     }
 
     internal static RectF Fit(RectF r, float aspect, System.Numerics.Vector2 pivot)

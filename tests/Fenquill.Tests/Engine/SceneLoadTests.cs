@@ -53,4 +53,34 @@ public class SceneLoadTests
         SceneObject.FindWithTag("1", tagged);
         Assert.Equal(new[] { "A" }, tagged.Select(o => o.Name));
     }
+
+    private sealed class StoresOnWake : GameScript
+    {
+        protected override void Awake() => Prefs.SetInt("woke", Prefs.GetInt("woke") + 1);
+    }
+
+    // A host with a loading view takes the load out of the frame that asked and makes it between frames.
+    [Fact]
+    public void A_load_held_for_the_host_waits_for_it_and_then_happens_as_at_a_frame_s_end()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(dataFolder: folder.Path);
+        host.Scenes.Register("One", scene => scene.CreateObject("OnlyInOne"));
+        host.Scenes.Register("Two", scene => scene.CreateObject("OnlyInTwo").AddComponent<StoresOnWake>());
+        host.Load("One");
+        host.Scenes.HoldLoadsForHost = true;
+
+        host.Engine.Scenes.Load("Two");
+        host.Step(3);
+        Assert.NotNull(host.Find("OnlyInOne"));
+        Assert.Equal("Two", host.Scenes.PendingLoadName);
+
+        int loads = host.Scenes.LoadCount;
+        Assert.True(host.Scenes.RunHeldLoad());
+        Assert.False(host.Scenes.RunHeldLoad());
+        Assert.Equal(loads + 1, host.Scenes.LoadCount);
+        Assert.Null(host.Find("OnlyInOne"));
+        Assert.NotNull(host.Find("OnlyInTwo"));
+        Assert.Contains("\"woke\": 1", File.ReadAllText(folder.File(PrefsStore.DefaultFileName)));
+    }
 }

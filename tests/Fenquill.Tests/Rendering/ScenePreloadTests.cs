@@ -9,9 +9,11 @@ public sealed class ScenePreloadTests
 {
     // 720 px high: 72 screen pixels a world unit, one pixel a canvas unit.
     [Theory]
-    [InlineData("scenery/sky.svg", 1296f)]              // shown at once, wider than the screen
+    [InlineData("scenery/meadow.svg", 1296f)]           // shown at once, wider than the screen
+    [InlineData("scenery/lake.svg", 1296f)]             // a theme's background, held by the scenery script
+    [InlineData("scenery/rain_clouds.svg", 1440f)]      // a theme's scenery, switched off as built
     [InlineData("ui/panel.svg", 760f)]                  // the game-over board: hidden until the game ends
-    [InlineData("ui/button_wide_blue.svg", 340f)]       // inside the hidden panel's scroll view
+    [InlineData("ui/button_wide_blue.svg", 320f)]       // inside the hidden panel's scroll view
     [InlineData("game/spark.svg", 18.72f)]              // a particle of a stored effect template
     [InlineData("game/duck_fall.svg", 69.12f)]          // a template scaled 0.8
     [InlineData("game/popup_plus_ten.svg", 115.2f)]     // scaled 0.9, animated up to 1
@@ -27,18 +29,31 @@ public sealed class ScenePreloadTests
         var need = list.Find(asset);
         Assert.True(need.HasValue, $"{asset} is not prepared");
         Assert.Equal(pixels, need.Value.LongestSidePixels, 1);
+        // Only a script holds a theme's background and the dim heart; the rest are parts of the scene.
+        Assert.Equal(asset is "scenery/lake.svg" or "ui/heart_empty.svg", need.Value.HeldOnly);
     }
 
     [Fact]
     public void Sizes_follow_the_screen_and_every_text_size_and_sound_comes_with_the_scene()
     {
-        using var host = GameSceneHost.Start(screenWidth: 2560, screenHeight: 1440);
+        PreloadList At(int width, int height)
+        {
+            using var host = GameSceneHost.Start(screenWidth: width, screenHeight: height);
+            return host.Engine.PrepareScenes();
+        }
+        var small = At(1280, 720);
+        var list = At(2560, 1440);
 
-        var list = host.Engine.PrepareScenes();
-
-        Assert.Equal(1520f, list.Find("ui/panel.svg")!.Value.LongestSidePixels, 1);
-        // Score 30, captions 34, score lines and loading 40, question 46, loading ad 48, title 54: doubled.
-        Assert.Superset(new HashSet<int> { 60, 68, 80, 92, 96, 108 }, list.FontPixelSizes.ToHashSet());
+        Assert.Equal(small.SpriteCount, list.SpriteCount);
+        foreach (var need in small.Sprites)
+        {
+            var twice = list.Find(need.Sprite.AssetName)!.Value;
+            Assert.Equal(need.WidthPixels * 2f, twice.WidthPixels, 1);
+            Assert.Equal(need.HeightPixels * 2f, twice.HeightPixels, 1);
+        }
+        // Score 30, captions 34, score lines 40, the exit question 46 among them.
+        Assert.Superset(new HashSet<int> { 30, 34, 40, 46 }, small.FontPixelSizes.ToHashSet());
+        Assert.Equal(small.FontPixelSizes.Select(px => px * 2), list.FontPixelSizes);
         var clips = list.Clips.Select(c => c.Name).ToHashSet();
         // A button's click is captured by its press action; the rest hang on sources and scripts.
         Assert.Superset(new HashSet<string> { "ButtonClick", "GameOver", "DuckHit", "ArrowSwoosh", "LifeLost", "LifeGained", "DangerHit" }, clips);

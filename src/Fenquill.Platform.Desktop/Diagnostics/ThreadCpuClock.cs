@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Fenquill.Bench;
+namespace Fenquill.Platform.Desktop;
 
 /// <summary>
 /// CPU time of the calling thread where the OS offers it (Linux), else wall time. On a shared
