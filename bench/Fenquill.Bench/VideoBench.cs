@@ -34,9 +34,10 @@ public static class VideoBench
     private static int RunChild()
     {
         using var log = new GameLog(null, echoToStandardError: false);
-        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, UncappedFrameRate = true });
+        // As fast as it can, through the game's own display setting.
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [DisplaySettings.TargetFrameRateKey] = "0" });
+        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = DisplaySettings.From(settings, log) });
         if (!desktop.IsWindowOpen) return 1;
-        var settings = GameSettings.FromValues(new Dictionary<string, string?>());
         var video = new FfmpegVideoService(log, settings);
         if (!video.IsAvailable)
         {

@@ -12,7 +12,7 @@ public sealed class ScenePreloadTests
     [InlineData("scenery/meadow.svg", 1296f)]           // shown at once, wider than the screen
     [InlineData("scenery/lake.svg", 1296f)]             // a theme's background, held by the scenery script
     [InlineData("scenery/rain_clouds.svg", 1440f)]      // a theme's scenery, switched off as built
-    [InlineData("ui/panel.svg", 760f)]                  // the game-over board: hidden until the game ends
+    [InlineData("ui/panel.svg", 880f)]                  // the video popup's board over the game-over panel: hidden until the game ends
     [InlineData("ui/button_wide_blue.svg", 320f)]       // inside the hidden panel's scroll view
     [InlineData("game/spark.svg", 18.72f)]              // a particle of a stored effect template
     [InlineData("game/duck_fall.svg", 69.12f)]          // a template scaled 0.8
