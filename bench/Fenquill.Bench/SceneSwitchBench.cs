@@ -21,7 +21,7 @@ public static class SceneSwitchBench
     private const int WindowRoundTrips = 6;
     private const int SettleFrames = 90;
     private const int AllocationFrames = 600;
-    private const int MenuLookMs = 1500;
+    private const int MenuLookMs = 3000;
 
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
@@ -45,7 +45,13 @@ public static class SceneSwitchBench
         prefs.SetInt(PrefKeys.IsUserFirstTimeInstallation, 1);
     }
 
-    private static GameSettings NoAdverts() => GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "100000" });
+    // Advertisements that fail at once: the launch one lifts its loading canvas off the menu, and
+    // none covers a panel.
+    private static GameSettings NoAdverts() => GameSettings.FromValues(new Dictionary<string, string?>
+    {
+        [AdNetwork.FailLoadsSetting] = "true",
+        [AdNetwork.LoadLatencySetting] = "0.05",
+    });
 
     // ---- headless ----
 
