@@ -57,7 +57,7 @@ internal sealed class MenuThemePanel
         return new MenuThemePanel(root, cards, marks);
     }
 
-    /// <summary>Each card stores its own theme number and moves the mark to itself.</summary>
+    /// <summary>Each card stores its own theme number, moves the mark to itself and pops.</summary>
     public void Wire(Events events)
     {
         var marks = _marks;
@@ -68,6 +68,8 @@ internal sealed class MenuThemePanel
             {
                 events.Themeselection(theme);
                 marks.Show(theme);
+                // A pop for the pick; a muted game keeps quiet rather than saving it up.
+                if (!AudioListener.Pause) events.PlayBubblePop();
             });
         }
     }
@@ -87,6 +89,6 @@ internal sealed class MenuThemePanel
         chosen.AddComponent(new Image { Sprite = GameArt.Load("ui/theme_card_chosen.svg"), PreserveAspect = true, RaycastTarget = false });
         var check = GameArt.UiObject(scene, "Check", chosen, UiKit.TopRight, UiKit.Centre, new Vector2(-12f, -12f), new Vector2(54f, 54f));
         GameArt.AddImage(check, "ui/icon_check.svg", raycastTarget: false);
-        return UiKit.WithClick(card.AddComponent<Button>());
+        return card.AddComponent<Button>();
     }
 }

@@ -164,6 +164,7 @@ public sealed class MenuEventsTests
         FlowHost.Press(host, "Theme4");
 
         Assert.Equal(4, host.Prefs.GetInt(PrefKeys.ThemeNumber));
+        Assert.Contains(host.Audio.Played, p => p.ClipName == "BubblePop");
         Assert.True(host.Log.Contains("The value of i is:4"));
         Assert.True(host.FindAny("Theme4")!.FindChild("Chosen")!.ActiveInHierarchy);
         Assert.False(host.FindAny("Theme1")!.FindChild("Chosen")!.ActiveInHierarchy);
