@@ -269,6 +269,13 @@ public sealed class Events : GameScript
 
     private void BackInGame()
     {
+        // On the pause menu the key resumes. Opening the exit confirmation there would put it under
+        // the menu, and closing it would set the game running behind a pause menu still showing.
+        if (PauseMenu.Exists() && PauseMenu.ActiveInHierarchy)
+        {
+            PlayGame();
+            return;
+        }
         var manager = GameManager.instance!;
         var gameOver = manager.LoadGameOverScene!;
         var exit = manager.GamePlayExitConfirmationPanel!;

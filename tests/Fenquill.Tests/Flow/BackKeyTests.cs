@@ -74,6 +74,28 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void On_the_pause_menu_it_resumes_the_game_instead_of_opening_the_exit_confirmation_under_it()
+    {
+        using var host = FlowHost.Start("Game", FlowHost.Returning());
+        FlowHost.Press(host, "PauseButton");
+        host.Step();
+
+        FlowHost.Back(host);
+        host.Step();
+
+        Assert.False(FlowHost.Showing(host, "GamePlayExitConfirmationPanel"));
+        Assert.False(FlowHost.Showing(host, "PauseMenu"));
+        Assert.False(Events.isPauseGame);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(FlowHost.Showing(host, "Bow"));
+        Assert.False(host.Audio.IsPaused);
+
+        // Back in play, the key opens the exit confirmation as before.
+        FlowHost.Back(host);
+        Assert.True(FlowHost.Showing(host, "GamePlayExitConfirmationPanel"));
+    }
+
+    [Fact]
     public void With_the_rating_panel_over_the_game_over_panel_it_only_closes_the_rating_panel()
     {
         using var host = StartAtGameOver();
