@@ -8,12 +8,15 @@ namespace Fenquill.Scenes;
 /// <summary>
 /// The "Menu" scene, the first a start opens, in tree order: the meadow backdrop, the menu canvas
 /// (title, Play, How to Play, Scores, Themes, the settings gear with the sound switch, the theme
-/// panel, the quit panel and the video loading panel), the loading canvas, the launch advertisement
-/// and the promotion (the "More Games" button and panel), and the scene flow's <see cref="Events"/>.
+/// panel and the video loading panel), the quit panel on its own canvas, the loading canvas, the
+/// launch advertisement and the promotion (the "More Games" button and panel), and the scene flow's
+/// <see cref="Events"/>.
 /// </summary>
 public static class MenuScene
 {
     private const int CanvasOrder = 10;
+    // Over the More Games panel's canvas too: the back key can open the quit panel over either.
+    private const int QuitCanvasOrder = 70;
     private const int LoadingCanvasOrder = 500;
 
     public static void Build(Scene scene)
@@ -43,8 +46,8 @@ public static class MenuScene
 
         var settings = MenuSettings.Build(scene, canvas);
         var themePanel = MenuThemePanel.Build(scene, canvas);
-        var quit = BuildQuitPanel(scene, canvas, out var quitYes, out var quitNo);
         var videoLoader = BuildVideoLoader(scene, canvas, out var closeVideo);
+        var quit = BuildQuitPanel(scene, out var quitYes, out var quitNo);
         var loading = BuildLoadingCanvas(scene);
 
         // The launch advertisement and the promotion objects go under this root: nothing of the
@@ -89,8 +92,10 @@ public static class MenuScene
         return play.AddComponent<Button>();
     }
 
-    private static SceneObject BuildQuitPanel(Scene scene, SceneObject canvas, out Button yes, out Button no)
+    private static SceneObject BuildQuitPanel(Scene scene, out Button yes, out Button no)
     {
+        var canvas = scene.CreateObject("QuitCanvas");
+        canvas.AddComponent(new Canvas { SortingOrder = QuitCanvasOrder });
         var quit = GameArt.UiFill(scene, "GameQuitMenu", canvas);
         quit.SetActive(false);
         UiKit.Dim(quit);

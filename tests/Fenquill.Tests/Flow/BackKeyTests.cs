@@ -39,6 +39,20 @@ public sealed class BackKeyTests
         Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
     }
 
+    [Theory]
+    [InlineData("ThemesButton")]
+    [InlineData("MoreGamesButton")]
+    public void In_the_menu_the_quit_panel_opens_over_an_open_panel_and_takes_the_presses(string opener)
+    {
+        using var host = FlowHost.Start(stored: FlowHost.Returning());
+        FlowHost.Press(host, opener);
+
+        FlowHost.Back(host);
+        FlowHost.Press(host, "YesButton");
+
+        Assert.True(host.Engine.QuitRequested);
+    }
+
     [Fact]
     public void In_the_menu_while_the_loading_canvas_shows_nothing_happens()
     {
