@@ -42,7 +42,7 @@ public static class HowToPlayScene
         Picture(golden, "game/life_duck_1.svg", new Vector2(-38f, 36f), new Vector2(130f, 108f));
         Picture(golden, "game/popup_plus_one.svg", new Vector2(72f, 60f), new Vector2(100f, 57f));
 
-        var miss = Card(scene, cards, 6, 2, 1, "A missed arrow costs a life, unless a power arrow is armed");
+        var miss = Card(scene, cards, 6, 2, 1, "A miss costs a life, but not with a power arrow");
         Picture(miss, "ui/howto_miss.svg", new Vector2(-44f, 42f), new Vector2(180f, 120f));
         Picture(miss, "ui/button_round.svg", new Vector2(94f, 44f), new Vector2(86f, 86f));
         Picture(miss, "ui/icon_power_arrow.svg", new Vector2(94f, 45f), new Vector2(86f, 86f));
