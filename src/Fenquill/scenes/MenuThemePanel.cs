@@ -11,11 +11,12 @@ namespace Fenquill.Scenes;
 /// </summary>
 internal sealed class MenuThemePanel
 {
-    private static readonly Vector2 CardSize = new(196f, 190f);
+    private static readonly Vector2 CardSize = new(192f, 186f);
     private const float CardSpacing = 212f;
 
-    // One row: the grid controller makes cells of (h / 1.25, h - 13) with h this height, so 196 wide.
-    private const float RowHeight = 245f;
+    // One row: the grid controller makes cells of (h / 1.25, h - 13) with h this height, so 192 wide;
+    // five of them and their gaps leave a margin inside the board's cream field.
+    private const float RowHeight = 240f;
 
     private readonly Button[] _cards;
     private readonly ThemeChoiceMarks _marks;
@@ -34,7 +35,7 @@ internal sealed class MenuThemePanel
         var root = GameArt.UiFill(scene, "ThemePanel", canvas);
         root.SetActive(false);
         UiKit.Dim(root);
-        var board = UiKit.Board(scene, "Board", root, new Vector2(0f, 0f), new Vector2(1160f, 480f), "Themes");
+        var board = UiKit.Board(scene, "Board", root, new Vector2(0f, 0f), new Vector2(1200f, 480f), "Themes");
         UiKit.Label(scene, "Hint", board, new Vector2(0f, -150f), new Vector2(900f, 50f), "Your pick shows in your next game.", 28, UiKit.Ink);
 
         var choices = GameArt.UiObject(scene, "ThemeChoices", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, -12f), new Vector2(CardSpacing * 5f, RowHeight));
@@ -80,9 +81,9 @@ internal sealed class MenuThemePanel
         var card = GameArt.UiObject(scene, "Theme" + theme, parent, UiKit.Centre, UiKit.Centre, Vector2.Zero, CardSize);
         // The grid's cell is a little taller than the card: the card keeps its own shape inside it.
         card.AddComponent(new Image { Sprite = GameArt.Load("ui/theme_card.svg"), PreserveAspect = true });
-        var picture = GameArt.UiObject(scene, "Picture", card, UiKit.Centre, UiKit.Centre, new Vector2(0f, 22f), new Vector2(168f, 94f));
+        var picture = GameArt.UiObject(scene, "Picture", card, UiKit.Centre, UiKit.Centre, new Vector2(0f, 22f), new Vector2(164f, 92f));
         picture.AddComponent(new Image { Sprite = GameArt.Load(SceneryThemes.Backgrounds[theme - 1]), RaycastTarget = false });
-        UiKit.Label(scene, "Name", card, new Vector2(0f, -58f), new Vector2(184f, 40f), SceneryThemes.Names[theme - 1], 23, UiKit.Ink);
+        UiKit.Label(scene, "Name", card, new Vector2(0f, -57f), new Vector2(180f, 40f), SceneryThemes.Names[theme - 1], 23, UiKit.Ink);
 
         chosen = GameArt.UiFill(scene, "Chosen", card);
         chosen.SetActive(false);
