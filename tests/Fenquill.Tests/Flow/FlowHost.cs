@@ -7,12 +7,12 @@ namespace Fenquill.Tests.Flow;
 /// <summary>The game's real scenes in a headless host, for the scene-flow tests, with a player's presses.</summary>
 internal static class FlowHost
 {
-    /// <summary>A fresh run of the game (class-wide state reset) with <paramref name="stored"/> already in the store, at <paramref name="scene"/>.</summary>
-    public static HeadlessHost Start(string scene = GameScenes.First, Dictionary<string, int>? stored = null, int seed = 7)
+    /// <summary>A fresh run of the game (class-wide state reset) with <paramref name="stored"/> already in the store, at <paramref name="scene"/>; its store and log in <paramref name="dataFolder"/> when given.</summary>
+    public static HeadlessHost Start(string scene = GameScenes.First, Dictionary<string, int>? stored = null, int seed = 7, string? dataFolder = null)
     {
         GameStatics.Reset();
         var settings = GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "100" });
-        var host = new HeadlessHost(seed, settings: settings);
+        var host = new HeadlessHost(seed, settings: settings, dataFolder: dataFolder);
         if (stored is not null)
             foreach (var (key, value) in stored) host.Prefs.SetInt(key, value);
         GameScenes.RegisterAll(host.Scenes);

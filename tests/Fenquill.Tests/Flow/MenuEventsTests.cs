@@ -142,6 +142,31 @@ public sealed class MenuEventsTests
     }
 
     [Fact]
+    public void Sound_switched_off_then_quit_through_yes_is_still_off_at_the_next_start()
+    {
+        using var folder = new TempFolder();
+        // A game played and left for the menu: the quit must turn that key back to 0 on disk.
+        using (var first = FlowHost.Start(stored: new() { [PrefKeys.IsLoadingAdShown] = 1 }, dataFolder: folder.Path))
+        {
+            FlowHost.Press(first, "SettingsButton");
+            first.StepSeconds(0.4f);
+            FlowHost.Press(first, "SoundButton");
+            FlowHost.Back(first);
+            FlowHost.Press(first, "YesButton");
+            Assert.True(first.Engine.QuitRequested);
+        }
+
+        using var second = FlowHost.Start(dataFolder: folder.Path);
+
+        Assert.Equal(0, second.Prefs.GetInt(PrefKeys.DuckGameSound));
+        Assert.Equal(0, second.Prefs.GetInt(PrefKeys.IsLoadingAdShown));
+        Assert.Equal(2, second.Prefs.GetInt(PrefKeys.EarnedLifes));
+        Assert.True(Events.isMuteGame);
+        Assert.True(second.Audio.IsPaused);
+        Assert.Equal(0.1f, SoundAlpha(second), 3);
+    }
+
+    [Fact]
     public void Closing_the_window_quits_through_the_quit_call_which_writes_its_key()
     {
         using var host = FlowHost.Start("Game", FlowHost.Returning());
