@@ -29,6 +29,7 @@ public sealed class ContinueAfterVideo : GameScript
     public Text? countdown;
 
     private TimedRoutine? _watching;
+    private int _shownWhole;
 
     /// <summary>Seconds left before the reward, or 0 when no video is being watched.</summary>
     public float SecondsLeft { get; private set; }
@@ -57,6 +58,7 @@ public sealed class ContinueAfterVideo : GameScript
     private IEnumerator<Wait?> CountDown()
     {
         SecondsLeft = WatchSeconds;
+        _shownWhole = 0;
         countdown!.Owner.SetActive(true);
         ShowCount();
         while (SecondsLeft > 0f)
@@ -71,9 +73,12 @@ public sealed class ContinueAfterVideo : GameScript
         Reward();
     }
 
+    // The text is made only when the whole second changes: nothing is allocated in the frames between.
     private void ShowCount()
     {
         int whole = Math.Max(1, (int)MathF.Ceiling(SecondsLeft));
+        if (whole == _shownWhole) return;
+        _shownWhole = whole;
         countdown!.Value = "Extra life in " + whole.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -79,6 +79,24 @@ public class ContinueAfterVideoTests
     }
 
     [Fact]
+    public void The_countdown_writes_its_text_once_a_second_and_allocates_nothing_in_between()
+    {
+        using var host = GameOverWithScore(10);
+        Decoder(host).FinishPreparing();
+        Reward(host).Offer();
+        Popup.WatchNow!.Press();
+        host.StepSeconds(1.1f); // into the "4", the first frames' own work behind
+        var countdown = Reward(host).countdown!;
+        Assert.Equal("Extra life in 4", countdown.Value);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Extra life in 4", countdown.Value);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void The_countdown_waits_while_the_video_is_still_preparing()
     {
         using var host = GameOverWithScore(10);
