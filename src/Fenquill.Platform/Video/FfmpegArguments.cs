@@ -8,7 +8,7 @@ namespace Fenquill.Platform;
 /// output size on its standard output, 30 a second, no sound. The input's protocols and container formats are
 /// limited to what the source needs (https over tls over tcp for an address, plain files for our
 /// own clip), so no "file:", "concat:", "subfile:" or playlist trick in an address can make it
-/// read local files or speak other protocols. The server's certificate is checked (ffmpeg does not
+/// read local files or speak other protocols, and no redirect takes it past the address check. The server's certificate is checked (ffmpeg does not
 /// by default) against the system's authorities, or the development server's own when given.
 /// </summary>
 public static class FfmpegArguments
@@ -45,6 +45,9 @@ public static class FfmpegArguments
             args.Add(NetworkTimeout);
             args.Add("-tls_verify");
             args.Add("1");
+            // The address was checked, not where a redirect would lead: none is followed.
+            args.Add("-max_redirects");
+            args.Add("0");
             if (!string.IsNullOrEmpty(request.ExtraRootCertificate))
             {
                 args.Add("-ca_file");

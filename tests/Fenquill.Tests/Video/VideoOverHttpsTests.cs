@@ -11,13 +11,21 @@ public class VideoOverHttpsTests
     private static readonly VideoClip Clip = VideoClip.FromAssets("video/promo_default.mp4");
 
     private static TestPromoServer VideoServer() => TestPromoServer.Start(extraRoutes: app =>
+    {
         app.MapGet("/videos/promo.mp4", context =>
         {
             context.Response.ContentType = "video/mp4";
             return context.Response.SendFileAsync(Clip.FilePath);
-        }));
+        });
+        // Where the address was checked is not where a redirect leads.
+        app.MapGet("/videos/moved.mp4", context =>
+        {
+            context.Response.Redirect("/videos/promo.mp4");
+            return Task.CompletedTask;
+        });
+    });
 
-    private static bool Prepares(TestPromoServer server, bool trustTheServersRoot)
+    private static bool Prepares(TestPromoServer server, bool trustTheServersRoot, string path = "/videos/promo.mp4")
     {
         var settings = GameSettings.FromValues(new Dictionary<string, string?>
         {
@@ -29,7 +37,7 @@ public class VideoOverHttpsTests
         host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { audioOutputMode = VideoAudioOutputMode.None }));
         host.Load("video");
         player.source = VideoSource.Url;
-        player.url = server.BaseUrl + "/videos/promo.mp4";
+        player.url = server.BaseUrl + path;
         player.Prepare();
         var clock = Stopwatch.StartNew();
         while (!player.isPrepared && !host.Log.Contains("could not be decoded") && clock.Elapsed.TotalSeconds < 15)
@@ -46,5 +54,12 @@ public class VideoOverHttpsTests
         using var server = VideoServer();
         Assert.True(Prepares(server, trustTheServersRoot: true));
         Assert.False(Prepares(server, trustTheServersRoot: false));
+    }
+
+    [NeedsFfmpegFact]
+    public void A_video_address_that_redirects_is_not_followed()
+    {
+        using var server = VideoServer();
+        Assert.False(Prepares(server, trustTheServersRoot: true, path: "/videos/moved.mp4"));
     }
 }

@@ -163,6 +163,7 @@ public class VideoPlayerTests
         Assert.DoesNotContain("concat", containers);
         Assert.True(args.IndexOf("-protocol_whitelist") < args.IndexOf("-i"));
         Assert.Equal("1", args[args.IndexOf("-tls_verify") + 1]);
+        Assert.Equal("0", args[args.IndexOf("-max_redirects") + 1]);
         Assert.DoesNotContain("-ca_file", args);
         Assert.Equal("pipe:1", args[^1]);
 
