@@ -1,5 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Fenquill.Platform;
 
@@ -13,15 +15,17 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     private readonly string? _ffmpeg;
     private readonly GameLog _log;
+    private readonly Func<string, IPAddress[]> _resolveHost;
     private readonly object _gate = new();
     private Session? _session;
     private byte[]? _mailbox;
     private bool _mailboxFull;
 
-    public FfmpegVideoDecoder(string? ffmpeg, GameLog log)
+    public FfmpegVideoDecoder(string? ffmpeg, GameLog log, Func<string, IPAddress[]> resolveHost)
     {
         _ffmpeg = ffmpeg;
         _log = log;
+        _resolveHost = resolveHost;
     }
 
     public bool IsPrepared => Volatile.Read(ref _session)?.Prepared == true;
@@ -134,6 +138,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             long shownWhilePlaying = 0;
             try
             {
+                if (!HostStaysOutside()) return;
                 while (!token.IsCancellationRequested)
                 {
                     long framesThisRun = DecodeOnce(ref frame, ref shownWhilePlaying, token);
@@ -157,6 +162,29 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
                 KillProcess();
                 AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             }
+        }
+
+        /// <summary>
+        /// A host name must not stand for this machine or a private network: the address check
+        /// saw only the name. Looked up here, off the main thread; a refused one never prepares.
+        /// </summary>
+        private bool HostStaysOutside()
+        {
+            if (_request.Source != VideoSource.Url
+                || !Uri.TryCreate(_request.Url, UriKind.Absolute, out var uri)
+                || uri.HostNameType != UriHostNameType.Dns) return true;
+            string host = uri.IdnHost;
+            string reason;
+            try
+            {
+                if (VideoUrlPolicy.AddressesAllowed(_owner._resolveHost(host), _request.AllowLoopback, out reason)) return true;
+            }
+            catch (Exception e) when (e is SocketException or ArgumentException)
+            {
+                reason = "its host name could not be looked up (" + e.Message + ")";
+            }
+            if (!_cancel.IsCancellationRequested) _owner._log.Warning("Video address not played (" + reason + "): " + host);
+            return false;
         }
 
         /// <summary>One pass through the video; the number of frames it gave.</summary>

@@ -65,7 +65,7 @@ public sealed class VideoPlayer : Component
                 decoder.Stop();
                 return;
             }
-            decoder.Prepare(new VideoRequest(VideoSource.Url, url, null, Width, Height, aspectRatio, isLooping, ExtraRoot(loopback)));
+            decoder.Prepare(new VideoRequest(VideoSource.Url, url, null, Width, Height, aspectRatio, isLooping, ExtraRoot(loopback), loopback));
             return;
         }
         if (clip is null)

@@ -36,13 +36,37 @@ public static class VideoUrlPolicy
 
         string host = uri.IdnHost.TrimEnd('.');
         if (host.Length == 0) { reason = "the address has no host"; return false; }
-        if (IsLoopbackName(host) || IsLoopbackAddress(host))
+        if (IsLoopbackName(host)) return LoopbackAllowed(allowLoopback, out reason);
+        if (IPAddress.TryParse(host.Trim('[', ']'), out var address)) return AddressAllowed(address, allowLoopback, out reason);
+        return true;
+    }
+
+    /// <summary>
+    /// The addresses the name of a video's host stands for: each must be one
+    /// <see cref="IsAllowed"/> would let through as a literal, or a name that leads to this
+    /// machine or a private network (a hosts-file name, a name service answering 127.0.0.1)
+    /// would reach it after all. Checked off the main thread, just before the decoder starts.
+    /// </summary>
+    public static bool AddressesAllowed(IReadOnlyList<IPAddress> addresses, bool allowLoopback, out string reason)
+    {
+        reason = "";
+        if (addresses.Count == 0) { reason = "its host name stands for no address"; return false; }
+        foreach (var address in addresses)
         {
-            if (allowLoopback) return true;
-            reason = "it points at this machine";
-            return false;
+            if (!AddressAllowed(address, allowLoopback, out reason))
+            {
+                reason = "its host name stands for " + address + ", and " + reason;
+                return false;
+            }
         }
-        if (IPAddress.TryParse(host.Trim('[', ']'), out var address) && IsPrivate(address))
+        return true;
+    }
+
+    private static bool AddressAllowed(IPAddress address, bool allowLoopback, out string reason)
+    {
+        reason = "";
+        if (IPAddress.IsLoopback(Unmap(address))) return LoopbackAllowed(allowLoopback, out reason);
+        if (IsPrivate(address))
         {
             reason = "it points into a private network";
             return false;
@@ -50,12 +74,15 @@ public static class VideoUrlPolicy
         return true;
     }
 
+    private static bool LoopbackAllowed(bool allowLoopback, out string reason)
+    {
+        reason = allowLoopback ? "" : "it points at this machine";
+        return allowLoopback;
+    }
+
     private static bool IsLoopbackName(string host) =>
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
         || host.EndsWith(".localhost", StringComparison.OrdinalIgnoreCase);
-
-    private static bool IsLoopbackAddress(string host) =>
-        IPAddress.TryParse(host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(Unmap(address));
 
     private static IPAddress Unmap(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net;
 
 namespace Fenquill.Tests.Video;
 
@@ -147,6 +148,47 @@ public class VideoPlayerTests
         player.url = address;
         player.Prepare();
         Assert.Equal(played ? [address] : Array.Empty<string>(), host.Videos!.Requests.Select(r => r.Url!).ToArray());
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", false, false)]
+    [InlineData("::1", false, false)]
+    [InlineData("10.20.30.40", false, false)]
+    [InlineData("203.0.113.7 192.168.1.9", false, false)] // one private address among public ones is enough
+    [InlineData("", false, false)]                          // the name stands for nothing
+    [InlineData("203.0.113.7", false, true)]
+    [InlineData("203.0.113.7 2001:db8::7", false, true)]
+    [InlineData("127.0.0.1", true, true)]                   // the development server, where the setting allows it
+    public void A_host_name_standing_for_this_machine_or_a_private_network_never_reaches_ffmpeg(string addresses, bool allowLoopback, bool started)
+    {
+        if (OperatingSystem.IsWindows()) return; // the stand-in ffmpeg is a shell script
+        using var folder = new TempFolder();
+        string marker = folder.File("started");
+        string ffmpeg = folder.File("ffmpeg");
+        File.WriteAllText(ffmpeg, "#!/bin/sh\necho \"$@\" > '" + marker + "'\n");
+        File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var settings = new Dictionary<string, string?>
+        {
+            [FfmpegLocator.PathSetting] = ffmpeg,
+            [VideoUrlPolicy.AllowLoopbackSetting] = allowLoopback ? "true" : "false",
+        };
+        var looked = new List<string>();
+        IPAddress[] Resolve(string host)
+        {
+            lock (looked) looked.Add(host);
+            return addresses.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(IPAddress.Parse).ToArray();
+        }
+        var (host, player) = Host(log => new FfmpegVideoService(log, GameSettings.FromValues(settings), Resolve), settings);
+        using var _ = host;
+        player.source = VideoSource.Url;
+        player.url = "https://videos.brimvale.example/promo.mp4";
+        player.Prepare();
+
+        Assert.True(StepUntil(host, () => File.Exists(marker) || host.Log.Contains("Video address not played"), seconds: 10));
+        Assert.Equal(started, File.Exists(marker));
+        Assert.Equal(!started, host.Log.Contains("Video address not played", LogLevel.Warning));
+        lock (looked) Assert.Equal(["videos.brimvale.example"], looked);
+        Assert.False(player.isPrepared);
     }
 
     [Fact]
