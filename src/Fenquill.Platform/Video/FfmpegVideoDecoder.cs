@@ -192,7 +192,9 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             var process = StartProcess();
             if (process is null) return 0;
-            var output = process.StandardOutput.BaseStream;
+            // Read here, so closed here: disposing the process leaves a stream read this way open.
+            using var reader = process.StandardOutput;
+            var output = reader.BaseStream;
             long frames = 0;
             while (!token.IsCancellationRequested)
             {
@@ -214,6 +216,8 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             }
             try { process.WaitForExit(2000); }
             catch (InvalidOperationException) { }
+            // This pass's process and pipes go now, not when the collector finds them: a loop starts a new one.
+            KillProcess();
             return frames;
         }
 

@@ -82,6 +82,28 @@ public class VideoPlayerTests
     }
 
     [NeedsFfmpegFact]
+    public void Each_pass_of_a_looping_video_lets_go_of_its_ffmpeg_before_the_next()
+    {
+        if (!Directory.Exists("/proc/self/fd")) return; // counts this process's open files where the system shows them
+        using var folder = new TempFolder();
+        string tinyClip = Path.Combine(folder.Path, "tiny.mp4");
+        MakeClip(tinyClip, seconds: 0.1);
+
+        var (host, player) = RealHost();
+        using var _ = host;
+        player.clip = new VideoClip(tinyClip);
+        player.isLooping = true;
+        player.Prepare();
+        player.Play();
+        Assert.True(StepUntil(host, () => player.Loops >= 2), "the looping clip did not start over");
+        int openBefore = Directory.GetFiles("/proc/self/fd").Length;
+        Assert.True(StepUntil(host, () => player.Loops >= 12), "the looping clip stopped starting over");
+        int openAfter = Directory.GetFiles("/proc/self/fd").Length;
+        // Each pass's pipes are closed with it; left open, ten passes would hold twenty more.
+        Assert.InRange(openAfter - openBefore, -20, 4);
+    }
+
+    [NeedsFfmpegFact]
     public void Even_past_the_address_check_ffmpeg_itself_refuses_to_read_a_local_file_for_an_address()
     {
         var (host, _) = RealHost();
