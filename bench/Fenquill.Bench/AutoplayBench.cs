@@ -15,7 +15,7 @@ namespace Fenquill.Bench;
 public static class AutoplayBench
 {
     // A duck switched on joins the physics world, which may allocate: a spawn is an event.
-    private static int ActiveDucks()
+    internal static int ActiveDucks()
     {
         var spawner = DuckSpawner.instance;
         if (spawner is null || spawner.IsDestroyed) return -1;

@@ -17,6 +17,7 @@ public static class Program
                 case "physics": PhysicsBench.Run(); break;
                 case "ui": UiBench.Run(); break;
                 case "autoplay": AutoplayBench.Run(); break;
+                case "events": EventsBench.Run(); break;
                 case "promotion": PromotionBench.Run(); break;
                 case "draw": return DrawBench.Run(args);
                 case "video": return VideoBench.Run(args);

@@ -199,8 +199,29 @@ public sealed class Engine
 
     // ---- creation and destruction ----
 
+    /// <summary>Copies made of templates since the engine started (benchmarks tell effect frames by it).</summary>
+    public long CopiesMade { get; private set; }
+
+    /// <summary>
+    /// Main-thread bytes spent making objects at run time since the engine started: copies of
+    /// templates and the engine's own passing objects (a point sound's emitter), their components
+    /// and what those set up as they wake. Benchmarks tell an object's own bytes from the rest.
+    /// </summary>
+    public long MadeObjectBytes { get; private set; }
+
+    internal void CountMadeObjectBytes(long bytes) => MadeObjectBytes += bytes;
+
     /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/> or as a root.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        CopiesMade++;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var copy = MakeCopy(template, position, rotation, parent);
+        MadeObjectBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return copy;
+    }
+
+    private SceneObject MakeCopy(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent)
     {
         SceneObject.ThrowIfDestroyedParent(parent);
         var scene = parent?.Scene ?? Scenes.ActiveScene;

@@ -41,6 +41,14 @@ internal sealed class HouseAdvertisement
 
     public static HouseAdvertisement Open(Engine engine, InterstitialAd ad)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var advert = Build(engine, ad);
+        engine.CountMadeObjectBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+        return advert;
+    }
+
+    private static HouseAdvertisement Build(Engine engine, InterstitialAd ad)
+    {
         var root = SceneObject.Create(engine, ObjectName);
         engine.Scenes.DontDestroyOnLoad(root);
         root.AddComponent(new Canvas { SortingOrder = AboveEverything });

@@ -22,6 +22,7 @@ public static class AudioPlayback
     public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 worldPosition, float volume = 1f)
     {
         var engine = Engine.Current;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var emitter = SceneObject.Create(EmitterName);
         emitter.Position = worldPosition;
         var source = emitter.AddComponent<AudioSource>();
@@ -30,6 +31,7 @@ public static class AudioPlayback
         source.Pan = PanAt(worldPosition);
         source.Play();
         AudioSystem.Of(engine).AddEmitter(source);
+        engine.CountMadeObjectBytes(GC.GetAllocatedBytesForCurrentThread() - before);
         return source;
     }
 

@@ -19,6 +19,7 @@ public sealed class GameLog : IDisposable
     private int _firstKept;
     private int _keptCount;
     private StreamWriter? _file;
+    private char[] _lineBuffer = new char[256];
     private readonly bool _fileWanted;
     private bool _closed;
 
@@ -158,8 +159,19 @@ public sealed class GameLog : IDisposable
     {
         try
         {
-            _file!.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
-                + " " + LevelTag(level) + " " + text);
+            // Put together in a buffer kept for it and written (and flushed) once: a line costs the game no garbage.
+            string tag = LevelTag(level);
+            int length = 32 + tag.Length + text.Length;
+            if (_lineBuffer.Length < length) _lineBuffer = new char[Math.Max(length, _lineBuffer.Length * 2)];
+            var line = _lineBuffer.AsSpan();
+            DateTime.Now.TryFormat(line, out int at, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+            line[at++] = ' ';
+            tag.AsSpan().CopyTo(line[at..]);
+            at += tag.Length;
+            line[at++] = ' ';
+            text.AsSpan().CopyTo(line[at..]);
+            at += text.Length;
+            _file!.WriteLine(line[..at]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

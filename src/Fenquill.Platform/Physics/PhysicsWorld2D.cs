@@ -52,12 +52,17 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => _stepCount;
 
+    /// <summary>Main-thread bytes spent so far giving bodies and colliders joining the world their physics (benchmarks).</summary>
+    public long JoiningBytes { get; private set; }
+
     public void Step(float deltaTime)
     {
         _stepCount++;
         _enters.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         PrepareBodies();
         PrepareColliders();
+        JoiningBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         ApplyMasses();
 
         int subSteps = CountSubSteps(deltaTime);

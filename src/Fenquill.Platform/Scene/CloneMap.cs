@@ -7,6 +7,8 @@ public sealed class CloneMap
 
     internal void Add(EngineObject original, EngineObject copy) => _map[original] = copy;
 
+    internal void Clear() => _map.Clear();
+
     /// <summary>The copy of <paramref name="original"/> if it belongs to the copied tree, else the original itself.</summary>
     public T Resolve<T>(T original) where T : EngineObject =>
         _map.TryGetValue(original, out var copy) ? (T)copy : original;

@@ -12,13 +12,25 @@ internal static class TemplateCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldsToRemap = new();
 
+    // The map and the list of a copy are scratch: kept for the next copy instead of made each
+    // time (a copy made while another is being made, from a component's OnCloned, gets its own).
+    [ThreadStatic] private static CloneMap? _freeMap;
+    [ThreadStatic] private static List<(Component Original, Component Copy)>? _freePairs;
+
+    /// <summary>A copy of <paramref name="original"/>; <paramref name="map"/> is valid until the next copy.</summary>
     public static SceneObject Copy(SceneObject original, Engine engine, Scene? scene, out CloneMap map)
     {
-        map = new CloneMap();
-        var pairs = new List<(Component Original, Component Copy)>();
+        map = _freeMap ?? new CloneMap();
+        var pairs = _freePairs ?? new List<(Component Original, Component Copy)>();
+        _freeMap = null;
+        _freePairs = null;
         var root = CopyTree(original, engine, scene, map, pairs);
         foreach (var (_, copy) in pairs) RemapFields(copy, map);
         foreach (var (_, copy) in pairs) copy.OnCloned(map);
+        pairs.Clear();
+        map.Clear();
+        _freePairs = pairs;
+        _freeMap = map;
         return root;
     }
 

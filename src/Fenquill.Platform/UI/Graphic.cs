@@ -13,9 +13,12 @@ public abstract class Graphic : Component, IAnimatableColor
     private Color _color = Color.White;
     private UiRect? _rect;
 
-    // Mesh cache: local vertices after effects, and their screen-pixel placement.
-    internal readonly List<UiVertex> LocalMesh = new();
-    internal readonly List<UiVertex> ScreenMesh = new();
+    private static readonly List<UiVertex> NoMesh = new();
+
+    // Mesh cache: local vertices after effects, and their screen-pixel placement, in lists from the
+    // toolkit's pool (taken at the first build, given back when the graphic goes).
+    private List<UiVertex>? _localMesh;
+    private List<UiVertex>? _screenMesh;
     private bool _meshDirty = true;
     private RectF _builtRect;
     private float _builtScale;
@@ -35,6 +38,12 @@ public abstract class Graphic : Component, IAnimatableColor
     public bool RaycastTarget { get; set; } = true;
 
     public UiRect RectTransform => _rect.Exists() ? _rect : _rect = UiRect.Of(Owner);
+
+    internal List<UiVertex> LocalMesh => _localMesh ?? NoMesh;
+    internal List<UiVertex> ScreenMesh => _screenMesh ?? NoMesh;
+
+    /// <summary>How many vertices the mesh will likely have, so its list is taken at that size.</summary>
+    internal virtual int ExpectedVertexCount => 4;
 
     /// <summary>Asks for the mesh to be rebuilt before the next frame is drawn (for example after an effect's settings changed).</summary>
     public void SetVerticesDirty() => _meshDirty = true;
@@ -79,8 +88,20 @@ public abstract class Graphic : Component, IAnimatableColor
 
     protected internal override void OnEnable() => _meshDirty = true;
 
+    protected internal override void OnDestroy()
+    {
+        var pool = Engine.FindService<UiToolkit>()?.Vertices;
+        pool?.Return(_localMesh);
+        pool?.Return(_screenMesh);
+        _localMesh = null;
+        _screenMesh = null;
+    }
+
     protected internal override void OnCloned(CloneMap map)
     {
+        // A copy builds its own meshes.
+        _localMesh = null;
+        _screenMesh = null;
         _meshDirty = true;
         _screenDirty = true;
         _tint = Color.White;
@@ -89,9 +110,10 @@ public abstract class Graphic : Component, IAnimatableColor
 
     internal void Rebuild(UiMeshContext context, List<IMeshEffect> effectScratch)
     {
-        LocalMesh.Clear();
+        var mesh = _localMesh ??= UiToolkit.For(Engine).Vertices.Rent(ExpectedVertexCount);
+        mesh.Clear();
         context.Rect = LayoutRect;
-        PopulateMesh(LocalMesh, context);
+        PopulateMesh(mesh, context);
         _builtRect = LayoutRect;
         _builtScale = context.CanvasScale;
         _builtEffectCount = LayoutEffectCount;
@@ -132,26 +154,33 @@ public abstract class Graphic : Component, IAnimatableColor
         }
 
         bool tinted = _tint != Color.White;
-        ScreenMesh.Clear();
-        if (ScreenMesh.Capacity < LocalMesh.Count) ScreenMesh.Capacity = LocalMesh.Count;
+        var local = LocalMesh;
+        if (_screenMesh is null || _screenMesh.Capacity < local.Count)
+        {
+            var pool = UiToolkit.For(Engine).Vertices;
+            pool.Return(_screenMesh);
+            _screenMesh = pool.Rent(local.Count);
+        }
+        var screen = _screenMesh;
+        screen.Clear();
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         bool visible = false;
-        for (int i = 0; i < LocalMesh.Count; i++)
+        for (int i = 0; i < local.Count; i++)
         {
-            var v = LocalMesh[i];
+            var v = local[i];
             var p = Vector3.Transform(v.Position, m);
             p.X += snap.X;
             p.Y += snap.Y;
             v.Position = p;
             if (tinted) v.Color = Multiply(v.Color, _tint);
             visible |= v.Color.A != 0;
-            ScreenMesh.Add(v);
+            screen.Add(v);
             if (p.X < minX) minX = p.X;
             if (p.X > maxX) maxX = p.X;
             if (p.Y < minY) minY = p.Y;
             if (p.Y > maxY) maxY = p.Y;
         }
-        ScreenBoundsCache = LocalMesh.Count == 0 ? default : new RectF(minX, minY, maxX - minX, maxY - minY);
+        ScreenBoundsCache = local.Count == 0 ? default : new RectF(minX, minY, maxX - minX, maxY - minY);
         ScreenVisible = visible;
         return true;
     }

@@ -73,6 +73,7 @@ public sealed class Text : Graphic
     public int PixelSize => _builtPixelSize;
 
     internal override UiTextureKind TextureKind => UiTextureKind.Font;
+    internal override int ExpectedVertexCount => 4 * _value.Length;
     internal override int BatchFontSize => _builtPixelSize;
     internal override bool SnapToPixels => true;
 

@@ -22,6 +22,9 @@ internal sealed class UiToolkit
     public static UiToolkit For(Engine engine) => engine.GetService(static e => new UiToolkit(e));
 
     public EventSystem Events { get; }
+
+    /// <summary>Vertex lists kept for the next meshes.</summary>
+    public UiVertexPool Vertices { get; } = new();
     public UiPainter Painter { get; }
 
     /// <summary>Graphics of the last layout pass, bottom first.</summary>

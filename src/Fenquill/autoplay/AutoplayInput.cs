@@ -29,6 +29,9 @@ public sealed class AutoplayInput : IInputSource
 
     public bool IsHolding => _holding;
 
+    /// <summary>Presses and releases given to the game so far (benchmarks tell a frame with a tap by it).</summary>
+    public int Changes { get; private set; }
+
     public void Press(Vector2 screenPoint)
     {
         _position = screenPoint;
@@ -52,6 +55,7 @@ public sealed class AutoplayInput : IInputSource
         state.MousePosition = new Vector3(_position.X, _position.Y, 0f);
         if (_down) state.SetButtonDown(0);
         if (_up) state.SetButtonUp(0);
+        if (_down || _up) Changes++;
         _down = false;
         _up = false;
     }

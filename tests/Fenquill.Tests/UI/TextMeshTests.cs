@@ -97,6 +97,54 @@ public class TextMeshTests
         Assert.Equal(before + 30f - 11f, SecondGlyphX(), 3);
     }
 
+    // Meshes are built in vertex lists that graphics of an unloaded scene left behind: a scene
+    // loaded again, with its panels opened later, must draw exactly what a fresh one draws.
+    [Fact]
+    public void Meshes_built_in_lists_an_earlier_scene_left_draw_what_fresh_ones_draw()
+    {
+        static void Build(Scene scene, string[] values)
+        {
+            var canvas = Canvas(scene, "Canvas");
+            for (int i = 0; i < values.Length; i++)
+            {
+                var label = Element(scene, canvas, "Label" + i, new Vector2(0, 200 - i * 60), new Vector2(600, 50));
+                label.AddComponent(new Text { Value = values[i], FontSize = 30 });
+                if (i % 2 == 1) label.SetActive(false);
+            }
+            Image(scene, canvas, "Picture", Vector2.Zero, new Vector2(100, 100));
+        }
+        string[] first = ["Game Over", "Current Score: 1230", "A much longer line of text than the others", "x"];
+        string[] second = ["Hi", "High Score: 99999", "Menu", "Continue with one more life"];
+
+        List<UiVertex> Drawn(HeadlessHost host, int loads)
+        {
+            for (int i = 0; i < loads; i++)
+            {
+                host.Load(i % 2 == 0 ? "first" : "second");
+                host.Step(2);
+            }
+            foreach (var root in host.Scenes.ActiveScene!.Roots)
+                for (int i = 0; i < root.ChildCount; i++) root.GetChild(i).SetActive(true);
+            host.Step(2);
+            return DrawnVertices(host.Engine);
+        }
+        HeadlessHost New()
+        {
+            var host = new HeadlessHost();
+            host.Scenes.Register("first", scene => Build(scene, first));
+            host.Scenes.Register("second", scene => Build(scene, second));
+            return host;
+        }
+
+        using var fresh = New();
+        using var reused = New();
+        var expected = Drawn(fresh, 1);
+        var again = Drawn(reused, 5);
+
+        Assert.Equal(expected.Count, again.Count);
+        Assert.Equal(expected, again);
+    }
+
     private sealed class ChangingFonts : IFontMetrics
     {
         public float Advance = 11f;
