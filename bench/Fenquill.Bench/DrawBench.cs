@@ -51,9 +51,9 @@ public static class DrawBench
 
     private static int RunAll()
     {
-        var bareProgram = BuildBareProgram();
+        var bareProgram = BareRaylibProgram.Build();
         if (bareProgram is null) return 1;
-        var svg = Path.Combine(RepositoryRoot()!, "src", "Fenquill", "assets", SpriteAsset);
+        var svg = Path.Combine(BareRaylibProgram.RepositoryRoot()!, "src", "Fenquill", "assets", SpriteAsset);
         var font = SystemFontFinder.Find() ?? "";
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         using var started = string.IsNullOrEmpty(display) ? BenchDisplay.Start() : null;
@@ -124,40 +124,6 @@ public static class DrawBench
             return null;
         }
         return new ChildFigures(msPerFrame, firstFrame, bytesPerFrame);
-    }
-
-    /// <summary>Builds the bare baseline (Release) and returns the command that runs it.</summary>
-    private static string[]? BuildBareProgram()
-    {
-        var root = RepositoryRoot();
-        if (root is null)
-        {
-            Console.Error.WriteLine("Run the draw benchmark from inside the repository (Fenquill.sln not found above it).");
-            return null;
-        }
-        var project = Path.Combine(root, "bench", "Fenquill.BareRaylib");
-        var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "build", project, "-c", "Release", "-v", "quiet", "-nologo" }) build.ArgumentList.Add(a);
-        using (var process = Process.Start(build)!)
-        {
-            var output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            if (process.ExitCode != 0)
-            {
-                Console.Error.WriteLine("Building the bare Raylib baseline failed:\n" + output);
-                return null;
-            }
-        }
-        var program = Path.Combine(project, "bin", "Release", "net10.0", "Fenquill.BareRaylib");
-        return File.Exists(program) ? new[] { program } : new[] { "dotnet", program + ".dll" };
-    }
-
-    private static string? RepositoryRoot()
-    {
-        foreach (var from in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
-            for (var dir = new DirectoryInfo(from); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Fenquill.sln"))) return dir.FullName;
-        return null;
     }
 
     private static double Best(List<ChildFigures> runs, Func<ChildFigures, double> pick) => runs.Min(pick);

@@ -18,6 +18,7 @@ public static class Program
                 case "ui": UiBench.Run(); break;
                 case "autoplay": AutoplayBench.Run(); break;
                 case "events": EventsBench.Run(); break;
+                case "window": return WindowBench.Run(args);
                 case "promotion": PromotionBench.Run(); break;
                 case "draw": return DrawBench.Run(args);
                 case "video": return VideoBench.Run(args);

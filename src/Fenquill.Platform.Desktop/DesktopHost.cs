@@ -174,6 +174,8 @@ public sealed class DesktopHost : IDisposable
                 engine.Quit();
             }
         }
+        _frameLog?.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_draws={LateDraws} loading_turns={LoadingFramesPresented}"));
         return screenshotFailed ? 1 : 0;
     }
 
@@ -216,8 +218,9 @@ public sealed class DesktopHost : IDisposable
     {
         _frameLog?.BeginFrame();
         _renderer!.BeginFrame(loading: false);
+        long made = engine.MadeObjectBytes;
         engine.RunFrame(GetFrameTime());
-        _frameLog?.EndFrame(_renderer.PresentTicks);
+        _frameLog?.EndFrame(_renderer.PresentTicks, madeBytes: engine.MadeObjectBytes - made);
         FramesPresented++;
         TrimWhenIdle();
         FramePresented?.Invoke(this);

@@ -10,13 +10,14 @@ namespace Fenquill.Platform.Desktop;
 /// drawing calls, the end of the frame with any scene load); present (the swap and the wait for
 /// the frame's turn); the bytes the main thread allocated in it; the main thread's CPU time in it
 /// (work far above it means the thread waited for a core); the highest generation the garbage
-/// collector went through in it (-1 for none); and "g" for a frame of the game or "l" for the
-/// loading view. Lines starting with "#" are notes (the header, memory snapshots). Writing a line
+/// collector went through in it (-1 for none); "g" for a frame of the game or "l" for the
+/// loading view; and of the frame's bytes, those that went into making objects (copies of
+/// templates and the like: a copy may allocate its objects, other work should not). Lines starting with "#" are notes (the header, memory snapshots). Writing a line
 /// allocates nothing, so the log does not disturb what it measures.
 /// </summary>
 internal sealed class FrameTimeLog : IDisposable
 {
-    public const string Header = "# frame period_ms work_ms present_ms main_bytes cpu_ms gc view";
+    public const string Header = "# frame period_ms work_ms present_ms main_bytes cpu_ms gc view made_bytes";
 
     private readonly FileStream _file;
     private readonly byte[] _line = new byte[128];
@@ -67,9 +68,10 @@ internal sealed class FrameTimeLog : IDisposable
 
     /// <summary>
     /// After the frame is on screen; <paramref name="presentTicks"/> is the Stopwatch time its showing
-    /// took, <paramref name="loadingView"/> says the frame was the loading view's.
+    /// took, <paramref name="loadingView"/> says the frame was the loading view's,
+    /// <paramref name="madeBytes"/> are the bytes it spent making objects.
     /// </summary>
-    public void EndFrame(long presentTicks, bool loadingView = false)
+    public void EndFrame(long presentTicks, bool loadingView = false, long madeBytes = 0)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtStart;
         double cpu = ThreadCpuClock.NowMilliseconds - _cpuAtStart;
@@ -98,6 +100,8 @@ internal sealed class FrameTimeLog : IDisposable
         at += Format(gc, line[at..]);
         line[at++] = (byte)' ';
         line[at++] = loadingView ? (byte)'l' : (byte)'g';
+        line[at++] = (byte)' ';
+        at += Format(madeBytes, line[at..]);
         line[at++] = (byte)'\n';
         Write(line[..at]);
     }

@@ -45,6 +45,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Stopwatch ticks the last frame spent showing itself: the swap and the wait for its turn.</summary>
     public long PresentTicks { get; private set; }
 
+    /// <summary>Textured quads put on screen so far (world and interface); glyphs are the text's among them.</summary>
+    public long QuadsDrawn => _world.QuadsDrawn + _ui.QuadsDrawn;
+    public long GlyphsDrawn => _ui.GlyphsDrawn;
+
     /// <summary>While set, frames are drawn where nobody sees them (a newly loaded scene's first frame, behind the loading view).</summary>
     public bool Hidden { get; set; }
 

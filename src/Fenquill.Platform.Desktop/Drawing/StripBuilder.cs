@@ -19,6 +19,9 @@ internal sealed class StripBuilder
 
     public void Clear() => _count = 0;
 
+    /// <summary>Points added since the last clear.</summary>
+    public int Count => _count;
+
     /// <summary>Adds a point; one that lands on the previous point is dropped.</summary>
     public void Add(Vector2 point, float width, Color32 premultipliedColor)
     {

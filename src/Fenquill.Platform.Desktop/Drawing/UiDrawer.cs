@@ -26,6 +26,12 @@ internal sealed class UiDrawer
         _whiteTexture = whiteTexture;
     }
 
+    /// <summary>Quads drawn so far, of all kinds.</summary>
+    public long QuadsDrawn { get; private set; }
+
+    /// <summary>Of those, the quads of text (one per character).</summary>
+    public long GlyphsDrawn { get; private set; }
+
     public void Draw(UiDrawList list, GameViewport viewport, ScissorState scissor)
     {
         var batches = list.Batches;
@@ -40,6 +46,8 @@ internal sealed class UiDrawer
             if (batch.Clip is { } clip) ClipTo(clip, viewport, scissor);
             else scissor.Set(viewport);
 
+            QuadsDrawn += quads;
+            if (batch.Kind == UiTextureKind.Font) GlyphsDrawn += quads;
             Rlgl.SetTexture(texture);
             Rlgl.Begin((int)DrawMode.Quads);
             var vertices = batch.Vertices;

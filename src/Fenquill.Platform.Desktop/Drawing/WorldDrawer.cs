@@ -21,6 +21,9 @@ internal sealed class WorldDrawer
         _softDotTexture = softDotTexture;
     }
 
+    /// <summary>Textured quads drawn so far: sprites, particles, and each segment of a line or trail.</summary>
+    public long QuadsDrawn { get; private set; }
+
     public void Draw(RenderWorld world, in ViewTransform view, GameViewport viewport)
     {
         var drawables = world.Drawables;
@@ -48,6 +51,7 @@ internal sealed class WorldDrawer
         uint texture = _sprites.Get(sprite, quad.WidthPixels, quad.HeightPixels);
         if (texture == 0) return;
         quad.Draw(texture, DrawColor.Premultiply(renderer.Color));
+        QuadsDrawn++;
     }
 
     private void DrawLine(LineRenderer line, in ViewTransform view)
@@ -73,6 +77,7 @@ internal sealed class WorldDrawer
             _strip.Add(view.ToWindow(p.X, p.Y), width, DrawColor.Premultiply(color));
         }
         _strip.Draw(_whiteTexture);
+        QuadsDrawn += Math.Max(0, _strip.Count - 1);
     }
 
     private void DrawTrail(TrailEffect trail, in ViewTransform view)
@@ -87,6 +92,7 @@ internal sealed class WorldDrawer
         }
         AddTrailPoint(trail, trail.HeadPosition, 0f, view);
         _strip.Draw(_whiteTexture);
+        QuadsDrawn += Math.Max(0, _strip.Count - 1);
     }
 
     private void AddTrailPoint(TrailEffect trail, Vector3 p, float age, in ViewTransform view)
@@ -109,6 +115,7 @@ internal sealed class WorldDrawer
         if (texture == 0) return;
 
         Rlgl.SetTexture(texture);
+        QuadsDrawn += count;
         Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < count; i++)
         {

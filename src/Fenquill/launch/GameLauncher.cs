@@ -15,7 +15,8 @@ public static class GameLauncher
     /// <summary>The exit code of a run that could not start (no display, no data folder, the folder in use).</summary>
     public const int StartFailed = 1;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <param name="beforeFirstScene">Called with the engine just before the first scene loads (benchmarks add their driving).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<Engine>? beforeFirstScene = null)
     {
         var options = GameCommandLine.Parse(args, output, error, out int exitCode);
         if (options is null) return exitCode;
@@ -31,11 +32,11 @@ public static class GameLauncher
         int seed = options.Seed ?? Environment.TickCount;
 
         return options.Headless
-            ? RunHeadless(options, output, log, settings, prefs, device, seed)
-            : RunWindow(options, log, settings, prefs, device, seed);
+            ? RunHeadless(options, output, log, settings, prefs, device, seed, beforeFirstScene)
+            : RunWindow(options, log, settings, prefs, device, seed, beforeFirstScene);
     }
 
-    private static int RunWindow(GameOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed)
+    private static int RunWindow(GameOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
     {
         // The terminal shows what needs attention; the whole log is in the file.
         log.EchoLevel = LogLevel.Warning;
@@ -58,16 +59,16 @@ public static class GameLauncher
         });
         var engine = NewEngine(log, settings, prefs, device, seed, desktop);
         desktop.Attach(engine);
-        StartGame(engine, options);
+        StartGame(engine, options, beforeFirstScene);
         return desktop.Run(engine);
     }
 
-    private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed)
+    private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
     {
         log.EchoToStandardError = false;
         var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
         int gameOversBefore = prefs.GetInt(PrefKeys.GameOverCount);
-        StartGame(engine, options);
+        StartGame(engine, options, beforeFirstScene);
 
         const float frameTime = 1f / 60f;
         var report = new HeadlessRunReport();
@@ -114,12 +115,13 @@ public static class GameLauncher
             Images = new SkiaImageDecoder(),
         });
 
-    private static void StartGame(Engine engine, GameOptions options)
+    private static void StartGame(Engine engine, GameOptions options, Action<Engine>? beforeFirstScene)
     {
         // A fresh process starts clean anyway; a second run in one process (tests) must too.
         GameStatics.Reset();
         GameScenes.RegisterAll(engine.Scenes);
         if (options.Autoplay) AutoplayDriver.Install(engine);
+        beforeFirstScene?.Invoke(engine);
         engine.Scenes.LoadNow(GameScenes.First);
     }
 }
