@@ -138,6 +138,9 @@ public sealed class BackKeyTests
         Assert.Equal("Menu", FlowHost.SceneName(host));
         Assert.Equal(1, host.Prefs.GetInt(PrefKeys.IsLoadingAdShown));
         Assert.Equal(1f, host.Engine.Time.TimeScale);
+        // The press that left the game is not taken again by the menu.
+        host.Step(2);
+        Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
     }
 
     [Fact]
@@ -149,6 +152,8 @@ public sealed class BackKeyTests
         host.Step();
 
         Assert.Equal("Menu", FlowHost.SceneName(host));
+        host.Step(2);
+        Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
     }
 
     [Fact]
