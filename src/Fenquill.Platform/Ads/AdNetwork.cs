@@ -18,6 +18,7 @@ public sealed partial class AdNetwork : IFrameSystem
 
     private readonly Engine _engine;
     private readonly List<PendingLoad> _pending = new();
+    private readonly List<InterstitialAd> _showing = new();
 
     private AdNetwork(Engine engine)
     {
@@ -67,9 +68,19 @@ public sealed partial class AdNetwork : IFrameSystem
         _pending.Add(new PendingLoad(ad, loadNumber, _engine.Time.UnscaledTime + latency));
     }
 
-    /// <summary>Answers the loads that are due: on a worker thread, handed over before this frame's game code runs again.</summary>
+    /// <summary>
+    /// Before the frame's game code: the back key goes to an advertisement that covers the screen
+    /// and closes it, as on a phone, where the game under it never hears that key. Then the loads
+    /// that are due are answered on a worker thread and handed over.
+    /// </summary>
     public void Run(float deltaTime)
     {
+        var input = _engine.Input;
+        if (_showing.Count > 0 && input.BackKeyReleased)
+        {
+            input.BackKeyReleased = false;
+            _showing[^1].CloseFromPlayer();
+        }
         if (_pending.Count == 0) return;
         double now = _engine.Time.UnscaledTime;
         for (int i = 0; i < _pending.Count; i++)
@@ -98,6 +109,10 @@ public sealed partial class AdNetwork : IFrameSystem
         if (FailLoads) return "no fill: loads are set to fail (" + FailLoadsSetting + ")";
         return null;
     }
+
+    internal void Shown(InterstitialAd ad) => _showing.Add(ad);
+
+    internal void Gone(InterstitialAd ad) => _showing.Remove(ad);
 
     /// <summary>Drops the loads of an advertisement that was destroyed.</summary>
     internal void Cancel(InterstitialAd ad)

@@ -71,6 +71,7 @@ public sealed class InterstitialAd : IPreloadSource
         if (_showing is not null) return;
         lock (_gate) _loaded = false;
         _showing = HouseAdvertisement.Open(_network.Engine, this);
+        _network.Shown(this);
     }
 
     /// <summary>Releases the advertisement; later events are not raised. A second call does nothing.</summary>
@@ -86,6 +87,7 @@ public sealed class InterstitialAd : IPreloadSource
         var showing = _showing;
         _showing = null;
         showing?.Remove();
+        _network.Gone(this);
     }
 
     /// <summary>The house advertisement's close button: the cover goes, then closed is raised from the network's side.</summary>
@@ -95,6 +97,7 @@ public sealed class InterstitialAd : IPreloadSource
         if (showing is null) return;
         _showing = null;
         showing.Remove();
+        _network.Gone(this);
         Task.Run(() => RaiseOnNetworkThread(Kind.Closed, new AdEventArgs("closed by the player"))).Wait(TimeSpan.FromSeconds(5));
     }
 

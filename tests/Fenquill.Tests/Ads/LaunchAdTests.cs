@@ -54,6 +54,26 @@ public sealed class LaunchAdTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_advertisement_as_a_phones_would_and_the_menu_under_it_does_not_see_it()
+    {
+        using var menu = Menu();
+        menu.Host.StepSeconds(Latency + 0.1f);
+        Assert.True(AdShowing(menu));
+
+        menu.Host.PressBack();
+        menu.Step(2);
+
+        Assert.False(AdShowing(menu));
+        Assert.True(menu.Startup.interstitial!.IsDestroyed);
+        Assert.False(menu.Host.FindAny("GameQuitMenu")!.ActiveSelf);
+
+        // With the advertisement gone the key is the menu's again.
+        menu.Host.PressBack();
+        menu.Step();
+        Assert.True(menu.Host.FindAny("GameQuitMenu")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_failed_load_uncovers_the_menu_and_nothing_shows_later()
     {
         using var menu = Menu(failLoads: true);
