@@ -117,12 +117,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             worker.Start();
         }
 
-        public void Play()
-        {
-            if (_playing.IsSet) return;
-            _clock.Start();
-            _playing.Set();
-        }
+        public void Play() => _playing.Set();
 
         public void Cancel()
         {
@@ -221,10 +216,13 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             return frames;
         }
 
-        // Frame n of the playing video shows n thirtieths of a second after play began.
+        // Frame n of the playing video shows n thirtieths of a second after its first frame showed
+        // playing. The clock is the worker's and starts here, so a video played while it was still
+        // preparing starts from its beginning instead of catching up on the time spent waiting.
         private void WaitForTurn(long shown, CancellationToken token)
         {
             _playing.Wait(token.IsCancellationRequested ? CancellationToken.None : token);
+            if (!_clock.IsRunning) _clock.Start();
             double due = (shown + 1) / (double)FfmpegArguments.FramesPerSecond;
             while (!token.IsCancellationRequested)
             {

@@ -56,6 +56,33 @@ public class VideoPlayerTests
     }
 
     [NeedsFfmpegFact]
+    public void A_video_played_while_it_prepares_starts_from_its_first_frames_once_ready()
+    {
+        if (OperatingSystem.IsWindows()) return; // the slow ffmpeg is a shell script
+        using var folder = new TempFolder();
+        string clip = folder.File("three-seconds.mp4");
+        MakeClip(clip, seconds: 3);
+        // An ffmpeg that takes a while to answer, as a far server does.
+        string slowFfmpeg = folder.File("ffmpeg");
+        File.WriteAllText(slowFfmpeg, "#!/bin/sh\nsleep 1.5\nexec '" + FfmpegLocator.Find(null) + "' \"$@\"\n");
+        File.SetUnixFileMode(slowFfmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = slowFfmpeg });
+
+        using var host = new HeadlessHost(seed: 4, video: log => new FfmpegVideoService(log, settings));
+        VideoPlayer player = null!;
+        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, audioOutputMode = VideoAudioOutputMode.None }));
+        host.Load("video");
+        player.clip = new VideoClip(clip);
+        player.Prepare();
+        player.Play(); // the popup shows before the video is ready
+        Assert.True(StepUntil(host, () => player.isPrepared), "the clip never finished preparing");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.3) { host.Step(); Thread.Sleep(5); }
+        // About ten frames in 0.3 s of play; not the second and a half spent preparing, skipped at once.
+        Assert.InRange(player.FramesDecoded, 1, 20);
+    }
+
+    [NeedsFfmpegFact]
     public void A_looping_video_starts_over_at_its_end_and_a_plain_one_stops_there()
     {
         using var folder = new TempFolder();
