@@ -8,7 +8,7 @@ public sealed class AndroidJavaClass : IDisposable
 
     public AndroidJavaClass(string className)
     {
-        _bridge = JavaBridge.For(Engine.Current);
+        _bridge = JavaBridge.ForThisThread();
         ClassName = className;
         _bridge.Retain();
     }

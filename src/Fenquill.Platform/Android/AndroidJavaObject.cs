@@ -14,7 +14,7 @@ public class AndroidJavaObject : IDisposable
     private bool _released;
 
     /// <summary>A new Java object of <paramref name="className"/> made with <paramref name="args"/>.</summary>
-    public AndroidJavaObject(string className, params object?[] args) : this(JavaBridge.For(Engine.Current), className, args, null)
+    public AndroidJavaObject(string className, params object?[] args) : this(JavaBridge.ForThisThread(), className, args, null)
     {
     }
 

@@ -5,12 +5,19 @@ namespace Fenquill.Platform;
 /// <summary>Android's UI thread in our stand-in: one background thread that runs the runnables handed to it, in order.</summary>
 internal sealed class AndroidUiThread
 {
+    [ThreadStatic] private static JavaBridge? t_bridge;
+
     private readonly BlockingCollection<AndroidJavaRunnable> _work = new();
+    private readonly JavaBridge _bridge;
     private readonly GameLog _log;
     private int _outstanding;
 
-    public AndroidUiThread(GameLog log)
+    /// <summary>On a UI thread, the bridge it belongs to; null on any other thread.</summary>
+    public static JavaBridge? BridgeOfThisThread => t_bridge;
+
+    public AndroidUiThread(JavaBridge bridge, GameLog log)
     {
+        _bridge = bridge;
         _log = log;
         var thread = new Thread(RunLoop) { IsBackground = true, Name = "Android UI thread (stand-in)" };
         thread.Start();
@@ -31,6 +38,7 @@ internal sealed class AndroidUiThread
 
     private void RunLoop()
     {
+        t_bridge = _bridge;
         foreach (var runnable in _work.GetConsumingEnumerable())
         {
             try { runnable(); }

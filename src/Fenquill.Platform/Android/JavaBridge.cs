@@ -33,6 +33,12 @@ public sealed class JavaBridge
 
     public static JavaBridge For(Engine engine) => engine.GetService(static e => new JavaBridge(e));
 
+    /// <summary>
+    /// The bridge a new reference made on this thread belongs to: on a UI thread its own, so the
+    /// callbacks there never touch the engine (its tables are the main thread's); else the running engine's.
+    /// </summary>
+    internal static JavaBridge ForThisThread() => AndroidUiThread.BridgeOfThisThread ?? For(Engine.Current);
+
     /// <summary>There is a Java runtime to call: the device is an Android one, or the desktop with its stand-in.</summary>
     public bool HasJavaRuntime => _engine.Device.Platform is RuntimePlatform.Android or RuntimePlatform.Desktop;
 
@@ -64,7 +70,7 @@ public sealed class JavaBridge
         _engine.Log.Info("Toast: " + text);
     }
 
-    internal void RunOnUiThread(AndroidJavaRunnable runnable) => (_uiThread ??= new AndroidUiThread(_engine.Log)).Post(runnable);
+    internal void RunOnUiThread(AndroidJavaRunnable runnable) => (_uiThread ??= new AndroidUiThread(this, _engine.Log)).Post(runnable);
 
     internal JavaClassStandIn Resolve(string className)
     {

@@ -62,6 +62,31 @@ public class ToastTests
     }
 
     [Fact]
+    public void The_ui_thread_builds_the_toast_through_its_own_bridge_not_the_engine_running_at_the_time()
+    {
+        using var host = GameOn(RuntimePlatform.Desktop);
+        host.Step(2);
+        var bridge = JavaBridge.For(host.Engine);
+        using var gate = new ManualResetEventSlim();
+        using (var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass))
+        using (var activity = player.GetStatic<AndroidJavaObject>("currentActivity"))
+            activity.Call("runOnUiThread", new AndroidJavaRunnable(() => gate.Wait(TimeSpan.FromSeconds(5))));
+        ShowToast.instance!.showToastOnUiThread("Nice shot!");
+
+        // Meanwhile the main thread runs on (here: another engine made current); the UI thread
+        // must not reach into it, nor into the engine's tables that only the main thread may touch.
+        using var other = new HeadlessHost(seed: 3);
+        other.Step();
+        gate.Set();
+        bridge.WaitForUiThread();
+
+        Assert.Equal(["Nice shot!"], bridge.ShownToasts);
+        Assert.Empty(JavaBridge.For(other.Engine).ShownToasts);
+        Assert.Equal(0, bridge.LiveReferenceCount);
+        Assert.Equal(0, JavaBridge.For(other.Engine).LiveReferenceCount);
+    }
+
+    [Fact]
     public void Queued_toasts_are_drawn_one_after_another_for_the_long_duration_and_fade_also_while_paused()
     {
         using var host = GameOn(RuntimePlatform.Desktop);
