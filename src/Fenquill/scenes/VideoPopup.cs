@@ -15,7 +15,7 @@ internal static class VideoPopup
 {
     public const string BuiltInClip = "video/promo_default.mp4";
     private const int CanvasOrder = 150;
-    private static readonly Vector2 VideoSize = new(512f, 288f);
+    private static readonly Vector2 VideoSize = new(480f, 270f);
     private const float VideoInset = 9f;
 
     public static StreamVideo Build(Scene scene, out Text countdown)
@@ -32,9 +32,9 @@ internal static class VideoPopup
         // On the board's ribbon, with the offer just below it.
         var title = UiKit.Label(scene, "GameTitle", board, new Vector2(0f, 272f), new Vector2(440f, 64f), "", 44, Color.White);
         title.Owner.AddComponent(GameLook.TitleCorners());
-        UiKit.Label(scene, "Offer", title.Owner, new Vector2(0f, -86f), new Vector2(700f, 40f), "Watch a short video for one more life", 26, UiKit.Ink);
+        UiKit.Label(scene, "Offer", title.Owner, new Vector2(0f, -96f), new Vector2(700f, 40f), "Watch a short video for one more life", 26, UiKit.Ink);
 
-        var mask = GameArt.UiObject(scene, "MaskImage", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, 12f), VideoSize + new Vector2(2f * VideoInset));
+        var mask = GameArt.UiObject(scene, "MaskImage", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, 2f), VideoSize + new Vector2(2f * VideoInset));
         var maskImage = GameArt.AddImage(mask, "ui/video_frame.svg", raycastTarget: false);
         mask.AddComponent<RectMask>();
         var video = GameArt.UiFill(scene, "RawImage", mask);
@@ -42,7 +42,7 @@ internal static class VideoPopup
         var rawImage = video.AddComponent(new RawImage { Color = Color.White.WithAlpha(0f), RaycastTarget = false });
         countdown = Countdown(scene, mask);
 
-        var spinner = GameArt.UiObject(scene, "LoadingIndicator", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, 12f), new Vector2(110f, 110f));
+        var spinner = GameArt.UiObject(scene, "LoadingIndicator", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, 2f), new Vector2(110f, 110f));
         var spinnerImage = spinner.AddComponent(new Image { Sprite = GameArt.Load("ui/spinner.svg"), Color = Color.White.WithAlpha(0f), RaycastTarget = false });
         spinner.AddComponent<LoadingCircle>();
 
