@@ -62,6 +62,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Prepare(PreloadList list)
     {
         _sprites.Prepare(list);
+        _fonts.AddCharacters(list.Characters);
         _fonts.Prepare(list.FontPixelSizes);
     }
 

@@ -92,6 +92,9 @@ internal sealed unsafe class FontAtlas : IDisposable
         return atlas;
     }
 
+    /// <summary>The atlas holds <paramref name="c"/> (or it is a space, drawn as nothing).</summary>
+    public bool Has(char c) => c < 256 ? _hasLatin[c] || c == ' ' : _others.ContainsKey(c);
+
     public GlyphMetrics Glyph(char c)
     {
         if (c < 256) return _hasLatin[c] ? _latin[c] : _fallback;

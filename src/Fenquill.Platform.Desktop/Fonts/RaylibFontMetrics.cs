@@ -9,14 +9,15 @@ namespace Fenquill.Platform.Desktop;
 /// met later (after a resize) is measured and drawn from the nearest atlas there is, scaled, until
 /// its own is ready, and text is laid out again then (<see cref="Generation"/>). Finished atlases
 /// are taken in only at the start of a frame, so the layout and the drawing of one frame agree.
-/// Main thread, apart from the rasterising.
+/// An atlas holds printable ASCII, the punctuation game text uses and the characters the scenes'
+/// texts hold; a character met later (a name from the catalogue) is added and the atlases made
+/// again in the background, drawn as '?' meanwhile. Main thread, apart from the rasterising.
 /// </summary>
 internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
 {
     public const int MaxPixelSize = 400;
     private const int MaxAtlases = 40;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly GameLog _log;
     private readonly RasterWorkers? _workers;
@@ -25,12 +26,16 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     private readonly Dictionary<int, FontAtlas> _atlases = new();
     private readonly HashSet<int> _pending = new();
     private readonly List<int> _unneeded = new();
-    private readonly ConcurrentQueue<(int PixelSize, FontAtlas? Atlas)> _finished = new();
+    private readonly ConcurrentQueue<(int PixelSize, FontAtlas? Atlas, int GlyphSet)> _finished = new();
+    private readonly SortedSet<int> _glyphs = new(BaseCodepoints());
+    private int[] _codepoints;
+    private int _glyphSet;
     private long _frame;
 
     public RaylibFontMetrics(GameLog log, RasterWorkers? workers = null, string? fontPath = null)
     {
         _log = log;
+        _codepoints = _glyphs.ToArray();
         _workers = workers;
         fontPath ??= SystemFontFinder.Find();
         if (fontPath is null)
@@ -89,6 +94,7 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     public GlyphMetrics Glyph(char c, int pixelSize)
     {
         var atlas = AtlasFor(pixelSize);
+        if (!atlas.Has(c) && !_glyphs.Contains(c)) AddCharacter(c);
         var g = atlas.Glyph(c);
         float scale = ScaleFrom(atlas, pixelSize);
         return scale == 1f ? g : new GlyphMetrics(g.Advance * scale, g.OffsetX * scale, g.OffsetY * scale, g.Width * scale, g.Height * scale, g.AtlasUv);
@@ -146,14 +152,46 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
             Keep(pixelSize, LoadNow(pixelSize));
             return;
         }
+        StartRaster(pixelSize);
+    }
+
+    /// <summary>Makes sure the atlases hold these characters (a scene's texts), making them again if they do not.</summary>
+    public void AddCharacters(IEnumerable<char> characters)
+    {
+        bool added = false;
+        foreach (char c in characters) added |= IsDrawable(c) && _glyphs.Add(c);
+        if (added) GlyphsChanged();
+    }
+
+    private void AddCharacter(char c)
+    {
+        if (IsDrawable(c) && _glyphs.Add(c)) GlyphsChanged();
+    }
+
+    private static bool IsDrawable(char c) => c >= ' ' && !char.IsWhiteSpace(c) && !char.IsControl(c) && !char.IsSurrogate(c);
+
+    /// <summary>The character set grew: every atlas is made again with it (the old ones draw meanwhile).</summary>
+    private void GlyphsChanged()
+    {
+        _codepoints = _glyphs.ToArray();
+        _glyphSet++;
+        if (_font is null || _workers is null) return;
+        foreach (int pixelSize in _atlases.Keys)
+            if (!_pending.Contains(pixelSize)) StartRaster(pixelSize);
+    }
+
+    private void StartRaster(int pixelSize)
+    {
         _pending.Add(pixelSize);
-        var font = _font;
+        var font = _font!;
         var vertical = _vertical;
-        _workers.Run(() =>
+        var codepoints = _codepoints;
+        int glyphSet = _glyphSet;
+        _workers!.Run(() =>
         {
             FontAtlas? made = null;
-            try { made = FontAtlas.Rasterize(font, vertical, pixelSize, Codepoints); }
-            finally { _finished.Enqueue((pixelSize, made)); }
+            try { made = FontAtlas.Rasterize(font, vertical, pixelSize, codepoints); }
+            finally { _finished.Enqueue((pixelSize, made, glyphSet)); }
         });
     }
 
@@ -170,8 +208,11 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
                 atlas = FontAtlas.FromBuiltIn(done.PixelSize);
             }
             atlas.Upload();
+            if (_atlases.Remove(done.PixelSize, out var old)) old.Dispose();
             Keep(done.PixelSize, atlas);
             Generation++;
+            // Characters were added while it was being made.
+            if (done.GlyphSet != _glyphSet && _font is not null) StartRaster(done.PixelSize);
         }
     }
 
@@ -218,7 +259,7 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     {
         if (_font is not null)
         {
-            var atlas = FontAtlas.Rasterize(_font, _vertical, pixelSize, Codepoints);
+            var atlas = FontAtlas.Rasterize(_font, _vertical, pixelSize, _codepoints);
             if (atlas is not null)
             {
                 atlas.Upload();
@@ -249,17 +290,14 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
         Generation++;
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the punctuation game text tends to use.</summary>
-    private static int[] BuildCodepoints()
+    /// <summary>Printable ASCII and the punctuation game text tends to use; other characters come as texts hold them.</summary>
+    private static IEnumerable<int> BaseCodepoints()
     {
-        var points = new List<int>();
-        for (int c = 32; c <= 126; c++) points.Add(c);
-        for (int c = 160; c <= 255; c++) points.Add(c);
-        points.AddRange(new[]
+        for (int c = 32; c <= 126; c++) yield return c;
+        foreach (int c in new[]
         {
             0x2018, 0x2019, 0x201C, 0x201D, 0x2013, 0x2014, 0x2026, 0x2022, 0x20AC, 0x2122,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2605, 0x2713, 0x00D7,
-        });
-        return points.Distinct().ToArray();
+        }) yield return c;
     }
 }

@@ -9,6 +9,7 @@ public sealed class PreloadList
 {
     private readonly Dictionary<string, SpriteNeed> _sprites = new(StringComparer.Ordinal);
     private readonly SortedSet<int> _fontSizes = new();
+    private readonly HashSet<char> _characters = new();
     private readonly HashSet<AudioClip> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioClip> _clipOrder = new();
 
@@ -28,6 +29,9 @@ public sealed class PreloadList
     public IEnumerable<SpriteNeed> Sprites => _sprites.Values;
     public int SpriteCount => _sprites.Count;
     public IReadOnlyCollection<int> FontPixelSizes => _fontSizes;
+
+    /// <summary>Every character the scenes' texts hold now (glyphs to have ready).</summary>
+    public IReadOnlyCollection<char> Characters => _characters;
     public IReadOnlyList<AudioClip> Clips => _clipOrder;
 
     /// <summary>A drawing shown <paramref name="widthPixels"/> × <paramref name="heightPixels"/> on the screen (its whole picture, stretched or not).</summary>
@@ -49,6 +53,11 @@ public sealed class PreloadList
     public void AddFontSize(int pixelSize)
     {
         if (pixelSize > 0) _fontSizes.Add(pixelSize);
+    }
+
+    public void AddCharacters(string text)
+    {
+        foreach (char c in text) _characters.Add(c);
     }
 
     public void AddClip(AudioClip clip)

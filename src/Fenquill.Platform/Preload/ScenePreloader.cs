@@ -135,6 +135,8 @@ internal sealed class ScenePreloader
 
     public void AddFontSize(int pixelSize) => List.AddFontSize(pixelSize);
 
+    public void AddCharacters(string text) => List.AddCharacters(text);
+
     /// <summary>Reports the sprites and sounds in a script's fields.</summary>
     public void ScanFields(object holder) => _fields.Scan(holder);
 

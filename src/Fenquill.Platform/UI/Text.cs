@@ -82,7 +82,9 @@ public sealed class Text : Graphic
 
     internal override void CollectPreload(ScenePreloader preloader)
     {
-        if (ScenePreloader.CanvasOf(Owner) is { } canvas) preloader.AddFontSize(PixelSizeFor(_fontSize, canvas.Scale));
+        if (ScenePreloader.CanvasOf(Owner) is not { } canvas) return;
+        preloader.AddFontSize(PixelSizeFor(_fontSize, canvas.Scale));
+        preloader.AddCharacters(_value);
     }
 
     internal static int PixelSizeFor(int fontSize, float canvasScale) =>
