@@ -114,7 +114,7 @@ public static class WindowBench
         for (int r = 0; r < games.Count; r++)
         {
             var x = games[r];
-            Console.WriteLine(string.Format(C, "  {0,3}   {1} views, longest {2:0} ms; {3} pictures drawn before they were ready", r + 1, x.LoadingViews, x.LongestLoadingMs, x.Note("late_draws")));
+            Console.WriteLine(string.Format(C, "  {0,3}   {1} views, longest {2:0} ms; {3} pictures drawn before they were ready", r + 1, x.LoadingViews, x.LongestLoadingMs, x.Note("late_pictures")));
         }
         Console.WriteLine("  where the memory is 10 s in (MB, the last run of each side)");
         Console.WriteLine("                                      game      bare    game - bare");

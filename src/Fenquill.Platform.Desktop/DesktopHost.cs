@@ -106,8 +106,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames of the loading view shown so far.</summary>
     public long LoadingFramesPresented { get; private set; }
 
-    /// <summary>Pictures drawn before they were ready (left out of their frame) and text measured from a stand-in atlas.</summary>
-    public long LateDraws => (_spriteTextures?.LateDraws ?? 0) + (_fonts?.StandIns ?? 0);
+    /// <summary>Pictures to be drawn before they were ready (left out of their frame), frame by frame.</summary>
+    public long LatePictures => _spriteTextures?.LateDraws ?? 0;
+
+    /// <summary>Glyphs measured from a stand-in atlas (a size met after a resize, until its own is made).</summary>
+    public long GlyphStandIns => _fonts?.StandIns ?? 0;
 
     /// <summary>After each frame is on screen (benchmarks time the first one).</summary>
     public event Action<DesktopHost>? FramePresented;
@@ -175,7 +178,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         _frameLog?.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_draws={LateDraws} loading_turns={LoadingFramesPresented}"));
+            $"drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_pictures={LatePictures} glyph_standins={GlyphStandIns} loading_turns={LoadingFramesPresented}"));
         return screenshotFailed ? 1 : 0;
     }
 

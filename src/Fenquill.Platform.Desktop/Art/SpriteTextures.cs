@@ -42,6 +42,7 @@ internal sealed class SpriteTextures : IDisposable
     private PartialUpload? _partial;
     private long _frame;
     private int _listNumber;
+    private int _loadNumber = -1;
 
     public SpriteTextures(SpriteRasterCache rasters, RasterWorkers workers, GameLog log)
     {
@@ -74,16 +75,28 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
     public int NotReadyThisFrame { get; private set; }
 
-    /// <summary>Starts every raster the list needs, without waiting, and lets go of the textures it does not name.</summary>
+    /// <summary>
+    /// Starts every raster the list needs, without waiting, and lets go of the textures it does not
+    /// name. A picture only a script holds that went undrawn is not made again for the same load
+    /// (a resize): it is made when it is drawn, or at the next load.
+    /// </summary>
     public void Prepare(PreloadList list)
     {
         _listNumber++;
+        bool sameLoad = list.LoadNumber == _loadNumber;
+        _loadNumber = list.LoadNumber;
         foreach (var need in list.Sprites)
         {
+            if (sameLoad && need.HeldOnly && _arts.TryGetValue(need.Sprite.AssetName, out var passed) && passed.WentUndrawn)
+            {
+                passed.ListNumber = _listNumber;
+                continue;
+            }
             var art = Prepare(need.Sprite, need.WidthPixels, need.HeightPixels);
             if (art is null) continue;
             art.ListNumber = _listNumber;
             art.HeldOnly = need.HeldOnly;
+            art.WentUndrawn = false;
             art.PreparedFrame = _frame;
         }
         foreach (var art in _arts.Values)
@@ -244,7 +257,9 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var art in _arts.Values)
         {
             if (!art.HeldOnly || !art.HasTexture || !IsLarge(art.Texture.Width, art.Texture.Height)) continue;
-            if (art.DrawnFrame < art.PreparedFrame && _frame - art.PreparedFrame > HeldOnlyGraceFrames) Release(art);
+            if (art.DrawnFrame >= art.PreparedFrame || _frame - art.PreparedFrame <= HeldOnlyGraceFrames) continue;
+            Release(art);
+            art.WentUndrawn = true;
         }
     }
 
@@ -339,6 +354,7 @@ internal sealed class SpriteTextures : IDisposable
         public bool Broken;
         public bool ReportedLate;
         public bool HeldOnly;
+        public bool WentUndrawn;
         public int ListNumber;
         public long PreparedFrame;
         public long DrawnFrame = -1;

@@ -73,7 +73,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(bool loading)
     {
         _sprites.UploadFinished(loading);
-        _fonts.UploadFinished();
+        _fonts.UploadFinished(loading);
     }
 
     /// <summary>A frame of the new camera's colour, for the loading view when no frame of the game was shown yet.</summary>

@@ -195,10 +195,14 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
         });
     }
 
-    /// <summary>Takes in the atlases the workers finished; at the start of a frame, main thread.</summary>
-    public void UploadFinished()
+    /// <summary>
+    /// Takes in the atlases the workers finished; at the start of a frame, main thread. During play
+    /// one a frame (a resize brings a new atlas for every size at once), behind the loading view all.
+    /// </summary>
+    public void UploadFinished(bool loading)
     {
-        while (_finished.TryDequeue(out var done))
+        int taken = 0;
+        while ((loading || taken++ < 1) && _finished.TryDequeue(out var done))
         {
             _pending.Remove(done.PixelSize);
             var atlas = done.Atlas;

@@ -13,15 +13,19 @@ public sealed class PreloadList
     private readonly HashSet<AudioClip> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioClip> _clipOrder = new();
 
-    public PreloadList(string sceneName, int screenWidth, int screenHeight)
+    public PreloadList(string sceneName, int loadNumber, int screenWidth, int screenHeight)
     {
         SceneName = sceneName;
+        LoadNumber = loadNumber;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
     }
 
     /// <summary>The scene that was loaded (the persistent objects come with it).</summary>
     public string SceneName { get; }
+
+    /// <summary>Which load of the scenes this is (<see cref="SceneManager.LoadCount"/>): a list made again after a resize has the same.</summary>
+    public int LoadNumber { get; }
     public int ScreenWidth { get; }
     public int ScreenHeight { get; }
 

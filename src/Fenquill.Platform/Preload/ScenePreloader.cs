@@ -37,7 +37,7 @@ internal sealed class ScenePreloader
     public static PreloadList Collect(Engine engine)
     {
         var scenes = engine.Scenes;
-        var list = new PreloadList(scenes.ActiveScene?.Name ?? "", engine.Screen.Width, engine.Screen.Height);
+        var list = new PreloadList(scenes.ActiveScene?.Name ?? "", scenes.LoadCount, engine.Screen.Width, engine.Screen.Height);
         var preloader = new ScenePreloader(engine, list);
         if (scenes.ActiveScene is { } active) preloader.Gather(active);
         preloader.Gather(scenes.Persistent);
