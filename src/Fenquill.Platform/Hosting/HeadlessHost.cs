@@ -133,6 +133,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Engine.FindService<WebRequests>()?.Dispose();
+        // Decoding threads and processes outlive a host that is simply dropped.
+        (Engine.Video as IDisposable)?.Dispose();
         Engine.Log.Dispose();
     }
 

@@ -16,16 +16,18 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
     private readonly string? _ffmpeg;
     private readonly GameLog _log;
     private readonly Func<string, IPAddress[]> _resolveHost;
+    private readonly Action<FfmpegVideoDecoder> _disposed;
     private readonly object _gate = new();
     private Session? _session;
     private byte[]? _mailbox;
     private bool _mailboxFull;
 
-    public FfmpegVideoDecoder(string? ffmpeg, GameLog log, Func<string, IPAddress[]> resolveHost)
+    public FfmpegVideoDecoder(string? ffmpeg, GameLog log, Func<string, IPAddress[]> resolveHost, Action<FfmpegVideoDecoder> disposed)
     {
         _ffmpeg = ffmpeg;
         _log = log;
         _resolveHost = resolveHost;
+        _disposed = disposed;
     }
 
     public bool IsPrepared => Volatile.Read(ref _session)?.Prepared == true;
@@ -71,7 +73,11 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         }
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        _disposed(this);
+    }
 
     /// <summary>Hands a whole frame over; the worker gets the mailbox's spare buffer back to fill next.</summary>
     private bool Publish(Session from, ref byte[] frame)

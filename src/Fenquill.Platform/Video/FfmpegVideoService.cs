@@ -5,9 +5,11 @@ namespace Fenquill.Platform;
 /// <summary>
 /// Videos decoded by an ffmpeg child process per player. Without ffmpeg on the machine it warns
 /// once, and its decoders never finish preparing: the game shows its waiting spinner instead.
+/// Disposing it ends every decoder it made, with its ffmpeg.
 /// </summary>
-public sealed class FfmpegVideoService : IVideoService
+public sealed class FfmpegVideoService : IVideoService, IDisposable
 {
+    private readonly List<FfmpegVideoDecoder> _decoders = new();
     private readonly GameLog _log;
     private readonly string? _ffmpeg;
     private readonly Func<string, IPAddress[]> _resolveHost;
@@ -24,5 +26,27 @@ public sealed class FfmpegVideoService : IVideoService
 
     public bool IsAvailable => _ffmpeg is not null;
 
-    public IVideoDecoder CreateDecoder() => new FfmpegVideoDecoder(_ffmpeg, _log, _resolveHost);
+    public IVideoDecoder CreateDecoder()
+    {
+        var decoder = new FfmpegVideoDecoder(_ffmpeg, _log, _resolveHost, Forget);
+        lock (_decoders) _decoders.Add(decoder);
+        return decoder;
+    }
+
+    // A decoder disposed with its player's scene is no longer this service's to end.
+    private void Forget(FfmpegVideoDecoder decoder)
+    {
+        lock (_decoders) _decoders.Remove(decoder);
+    }
+
+    public void Dispose()
+    {
+        FfmpegVideoDecoder[] all;
+        lock (_decoders)
+        {
+            all = _decoders.ToArray();
+            _decoders.Clear();
+        }
+        foreach (var decoder in all) decoder.Dispose();
+    }
 }

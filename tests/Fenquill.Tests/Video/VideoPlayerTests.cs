@@ -131,6 +131,22 @@ public class VideoPlayerTests
     }
 
     [NeedsFfmpegFact]
+    public void A_finished_host_ends_its_videos_decoding()
+    {
+        var (host, player) = RealHost();
+        player.clip = BuiltInClip;
+        player.isLooping = true;
+        player.Prepare();
+        player.Play();
+        Assert.True(StepUntil(host, () => player.FramesDecoded > 0), "the clip never started decoding");
+
+        host.Dispose();
+        // Its ffmpeg is ended with it, not left decoding (or starting over) for the rest of the process.
+        Assert.False(player.isPrepared);
+        Assert.Equal(0, player.FramesDecoded);
+    }
+
+    [NeedsFfmpegFact]
     public void Even_past_the_address_check_ffmpeg_itself_refuses_to_read_a_local_file_for_an_address()
     {
         var (host, _) = RealHost();
