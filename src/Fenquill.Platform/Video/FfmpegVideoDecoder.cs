@@ -290,7 +290,9 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             if (process is null) return;
             try
             {
-                if (!process.HasExited) process.Kill(entireProcessTree: true);
+                // ffmpeg starts no processes of its own; looking for them walks every process of the
+                // system (tens of milliseconds and megabytes, on the main thread when a video is replaced).
+                if (!process.HasExited) process.Kill();
             }
             catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
             {

@@ -131,6 +131,25 @@ public class VideoPlayerTests
     }
 
     [NeedsFfmpegFact]
+    public void Replacing_a_playing_video_ends_its_ffmpeg_without_walking_the_systems_processes()
+    {
+        var (host, player) = RealHost();
+        using var _ = host;
+        player.clip = BuiltInClip;
+        player.isLooping = true;
+        player.Prepare();
+        player.Play();
+        Assert.True(StepUntil(host, () => player.FramesDecoded > 2), "the clip never started decoding");
+
+        // On the main thread, in the frame the popup hides: ffmpeg has no children to look for, and
+        // looking through every process of the system cost tens of milliseconds and megabytes.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Prepare();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(bytes, 0, 64 * 1024);
+    }
+
+    [NeedsFfmpegFact]
     public void A_finished_host_ends_its_videos_decoding()
     {
         var (host, player) = RealHost();
