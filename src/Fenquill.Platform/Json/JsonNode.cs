@@ -58,12 +58,25 @@ public sealed class JsonNode
     /// </summary>
     public string Value => Kind switch
     {
-        JsonValueKind.String => _element.GetString()!,
+        JsonValueKind.String => Text(),
         JsonValueKind.Number => _element.GetRawText(),
         JsonValueKind.True => "true",
         JsonValueKind.False => "false",
         _ => throw new JsonReadException($"{Path} is {KindName}, not a text or a number"),
     };
+
+    // The parser accepts an escaped half of a surrogate pair ("\uD800"), which has no text form.
+    private string Text()
+    {
+        try
+        {
+            return _element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new JsonReadException($"{Path} is a text with a broken escape (half of a surrogate pair)");
+        }
+    }
 
     public bool TryGet(string key, out JsonNode member)
     {

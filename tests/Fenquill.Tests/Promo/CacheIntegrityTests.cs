@@ -40,6 +40,7 @@ public sealed class CacheIntegrityTests(SharedPromoServer shared) : IDisposable
     [InlineData("not JSON", "is not JSON")]
     [InlineData("version 3.5", "is not a whole decimal number")]
     [InlineData("no version", "has no member \"Version\"")]
+    [InlineData("version a broken escape", "is a text with a broken escape")]
     [InlineData("oversize", "more than the limit of")]
     public void A_bad_catalogue_answer_leaves_the_whole_cache_as_it_was(string fault, string says)
     {
@@ -53,6 +54,7 @@ public sealed class CacheIntegrityTests(SharedPromoServer shared) : IDisposable
             "not JSON" => Respond.Bytes(Catalogues.Text("<html><body>Service unavailable</body></html>"), "text/html"),
             "version 3.5" => Respond.Bytes(Catalogues.Text("""{"Version":3.5,"PackagesURL":[],"PackagesNAME":[]}""")),
             "no version" => Respond.Bytes(Catalogues.Text("""{"PackagesURL":[],"PackagesNAME":[]}""")),
+            "version a broken escape" => Respond.Bytes(Catalogues.Text("""{"Version":"\uD800","PackagesURL":[],"PackagesNAME":[]}""")),
             _ => Respond.Chunked(2L * 1024 * 1024),
         };
 

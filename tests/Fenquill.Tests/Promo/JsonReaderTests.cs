@@ -22,6 +22,7 @@ public sealed class JsonReaderTests
     [InlineData("""{"a":"x"}""", "a[0]", "the document.a is a text, not an array")]
     [InlineData("""{"a":[1]}""", "a[1]", "the document.a has 1 elements, so none at 1")]
     [InlineData("""[1]""", "a", "the document is an array, not an object")]
+    [InlineData("""{"a":"\uD800"}""", "a", "the document.a is a text with a broken escape")]
     public void Asking_a_value_for_what_it_does_not_hold_says_where(string json, string ask, string says)
     {
         var root = JsonTree.Parse(json);

@@ -116,6 +116,7 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.fenquill"}],"PackagesNAME":[{"name":"Pebble Pond"}]}""", ["Pebble Pond"], "has 1 elements, so none at 1" },
         { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":{"x":1}}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"x"}]}""", ["Pebble Pond"], "is an object, not a text" },
         { """{"Version":1,"PackagesURL":[{"name":"fenquill"}],"PackagesNAME":[{"name":"x"}]}""", [], "has fewer than three labels" },
+        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.fenquill"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"\uDD1E"}]}""", ["Pebble Pond"], "is a text with a broken escape" },
     };
 
     [Theory]
