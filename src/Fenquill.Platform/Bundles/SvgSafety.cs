@@ -5,7 +5,7 @@ namespace Fenquill.Platform;
 /// <summary>
 /// A downloaded SVG may only draw: no document type (entity tricks), no link to anything outside
 /// itself (a file, a web address), no imported style sheet. References within the drawing
-/// ("#gradient") are fine.
+/// ("#gradient") are fine, as long as they do not repeat its parts past <see cref="SvgDrawingCost"/>.
 /// </summary>
 internal static partial class SvgSafety
 {
@@ -17,7 +17,7 @@ internal static partial class SvgSafety
         if (OutsideLink().IsMatch(svg)) return "it links to something outside the drawing";
         if (OutsideUrl().IsMatch(svg)) return "it refers to an address outside the drawing";
         if (svg.Contains("@import", StringComparison.OrdinalIgnoreCase)) return "it imports a style sheet";
-        return null;
+        return SvgDrawingCost.Problem(svg);
     }
 
     [GeneratedRegex("""href\s*=\s*["'](?!#)""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]

@@ -47,6 +47,10 @@ public sealed class BundleTests
         { "svg linking a file", "links to something outside the drawing" },
         { "svg with a document type", "declares a document type" },
         { "png too large", "at most 256 a side" },
+        { "svg of uses of uses", "repeats its own parts too often" },
+        { "svg of patterns of patterns", "repeats its own parts too often" },
+        { "svg of a marker on every point", "repeats its own parts too often" },
+        { "svg style sheet painting with a pattern", "its style sheet paints with a <pattern>" },
     };
 
     [Theory]
@@ -68,6 +72,13 @@ public sealed class BundleTests
                 "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='8' height='8'><image xlink:href='file:///etc/passwd' width='8' height='8'/></svg>"))),
             "svg with a document type" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes(
                 "<!DOCTYPE svg [<!ENTITY x SYSTEM 'file:///etc/passwd'>]><svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><text>&x;</text></svg>"))),
+            "svg of uses of uses" => Svg(Nested(5, (level, inner) => $"<g id='n{level}'>{Repeat(10, k => $"<use href='#{inner}' x='{k}'/>")}</g>", "<rect id='n0' width='1' height='1'/>") + "<use href='#n5'/>"),
+            "svg of patterns of patterns" => Svg(Nested(4, (level, inner) => $"<pattern id='n{level}' width='20' height='20' patternUnits='userSpaceOnUse'>{Repeat(10, k => $"<rect x='{k * 2}' width='2' height='20' fill='url(#{inner})'/>")}</pattern>",
+                "<pattern id='n0' width='2' height='2' patternUnits='userSpaceOnUse'><rect width='1' height='1'/></pattern>") + "<rect width='8' height='8' fill='url(#n4)'/>"),
+            "svg of a marker on every point" => Svg("<defs><rect id='r' width='1' height='1'/><g id='g'>" + Repeat(100, k => $"<use href='#r' x='{k % 8}'/>") + "</g>"
+                + "<marker id='m' markerUnits='userSpaceOnUse' overflow='visible'><use href='#g'/></marker></defs>"
+                + "<polyline fill='none' marker-mid='url(#m)' points='" + Repeat(1000, k => $"{k % 60},{k / 60} ") + "'/>"),
+            "svg style sheet painting with a pattern" => Svg("<style>.a { fill: url(#p); }</style><pattern id='p' width='2' height='2'><rect width='1' height='1'/></pattern><rect class='a' width='8' height='8'/>"),
             _ => QpakWriter.Write([new QpakWriter.Picture("a", BundleImageKind.Png, Png(300, 20, SKColors.Blue))]),
         };
 
@@ -85,6 +96,33 @@ public sealed class BundleTests
         Assert.All(bundle.Names, name => Assert.True(bundle.LoadAsset(name)!.IsDecoded));
         Assert.Empty(log.Lines);
     }
+
+    [Fact]
+    public void Our_own_drawings_with_their_shared_parts_and_gradients_load()
+    {
+        var game = typeof(Fenquill.Scenes.GameArt).Assembly;
+        var art = new[] { "scenery/meadow.svg", "scenery/front_grass.svg", "ui/house_ad.svg", "ui/panel.svg" }.Select(file =>
+        {
+            using var stream = game.GetManifestResourceStream("assets/" + file)!;
+            using var bytes = new MemoryStream();
+            stream.CopyTo(bytes);
+            return new QpakWriter.Picture(Path.GetFileNameWithoutExtension(file), BundleImageKind.Svg, bytes.ToArray());
+        });
+        var pictures = art.Concat(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "sample", "icons"), "*.svg")
+            .Select(file => new QpakWriter.Picture(Path.GetFileNameWithoutExtension(file), BundleImageKind.Svg, File.ReadAllBytes(file))))
+            .ToArray();
+        var bundle = AssetBundle.Load(QpakWriter.Write(pictures), new SkiaImageDecoder(), Small with { MaxEntries = 16, MaxUnpackedBytes = 4 * 1024 * 1024 });
+        Assert.Equal(pictures.Length, bundle.Count);
+    }
+
+    private static byte[] Svg(string body) => QpakWriter.Write([new QpakWriter.Picture("a", BundleImageKind.Svg, Encoding.UTF8.GetBytes(
+        "<svg xmlns='http://www.w3.org/2000/svg' width='64' height='64'>" + body + "</svg>"))]);
+
+    // Levels 1..levels, each made from the one below it ("n0" is the innermost).
+    private static string Nested(int levels, Func<int, string, string> level, string innermost) =>
+        "<defs>" + innermost + string.Concat(Enumerable.Range(1, levels).Select(l => level(l, "n" + (l - 1)))) + "</defs>";
+
+    private static string Repeat(int times, Func<int, string> part) => string.Concat(Enumerable.Range(0, times).Select(part));
 
     private static byte[] Manifest(params string[] names) => Encoding.UTF8.GetBytes(
         "{\"format\":1,\"images\":[" + string.Join(",", names.Select(n => "{\"name\":\"" + n + "\",\"file\":\"" + n + ".svg\"}")) + "]}");
