@@ -78,6 +78,12 @@ public static class Program
             i++;
         }
 
+        // Ctrl+C or a plain kill stops it cleanly, also one that comes while it starts. The web host
+        // takes these signals too, but only to stop itself: without these the process would stay.
+        var stop = new TaskCompletionSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.TrySetResult(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.TrySetResult(); });
+
         byte[] catalogueTemplate = File.ReadAllBytes(Path.Combine(folder, "gamespromotion.JSON"));
         byte[] bundle = Packer.Pack(Path.Combine(folder, "icons"));
         using var certificate = DevCertificate.Create();
@@ -105,10 +111,6 @@ public static class Program
         Console.WriteLine($"  dotnet run --project src/Fenquill -- --data-folder /tmp/fenquill-promo --Promotion:BaseUrl={host.BaseUrl} --Promotion:ExtraRootCertificate={rootPem} --Video:AllowLoopbackAddresses=true");
         Console.WriteLine("Ctrl+C stops it.");
 
-        // Ctrl+C or a plain kill stops it cleanly; the server is not run through a host that would.
-        var stop = new TaskCompletionSource();
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.TrySetResult(); });
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.TrySetResult(); });
         await stop.Task.ConfigureAwait(false);
         Console.WriteLine("Stopped.");
         return 0;
