@@ -142,10 +142,12 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         using var menu = Cached(catalogue: Catalogues.Text(json), bundle: Catalogues.Bundle("fenquill", "x"));
         menu.OpenPanel();
         foreach (var button in menu.Buttons()) button.GetComponent<Button>()!.Press();
+        // Most of these names get no button (their third label names no picture); the store link is refused all the same.
+        menu.Catalogue.OnClick(package);
 
         Assert.Empty(menu.Host.OpenedLinks);
         Assert.DoesNotContain(menu.Host.Log.Lines, l => l.Text.StartsWith("Opening link", StringComparison.Ordinal));
-        if (menu.Buttons().Count > 0) Assert.True(menu.Host.Log.Contains("it is not a package identifier"));
+        Assert.Equal(menu.Buttons().Count + 1, menu.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("it is not a package identifier")));
     }
 
     [Fact]
