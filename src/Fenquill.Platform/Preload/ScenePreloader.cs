@@ -4,8 +4,8 @@ namespace Fenquill.Platform;
 
 /// <summary>
 /// Walks the loaded scenes for what they can show and play: every object, switched on or not, and
-/// every stored template, so a panel that opens at game over or a theme switched on later is as
-/// ready as what shows at once. Each component says what it needs
+/// every stored template, so a panel that opens at game over is as ready as what shows at once
+/// (parts marked <see cref="ShownByChoice"/> only while switched on). Each component says what it needs
 /// (<see cref="Component.CollectPreload"/>); sizes are worked out for the current screen, with the
 /// largest scale an animator gives an object, so the first showing is already sharp.
 /// </summary>
@@ -56,6 +56,8 @@ internal sealed class ScenePreloader
     private void GatherTree(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        // One choice among others, not chosen: nothing of it shows unless it is switched on.
+        if (!obj.ActiveSelf && obj.GetComponent<ShownByChoice>() is not null) return;
         _objects.Add(obj);
         var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) GatherTree(children[i]);

@@ -75,9 +75,12 @@ internal static class SceneryThemes
         themes.bg4RightRipples = Off(Ripples(scene, root, "bg4RightRipples", new Vector3(5.2f, -1.75f, 0f), 0.55f));
     }
 
+    // A theme's own scenery: off as built, and one theme's of five shows, so its pictures are
+    // made only when the scenery script switches it on.
     private static SceneObject Off(SceneObject obj)
     {
         obj.SetActive(false);
+        obj.AddComponent<ShownByChoice>();
         return obj;
     }
 

@@ -11,7 +11,6 @@ public sealed class ScenePreloadTests
     [Theory]
     [InlineData("scenery/meadow.svg", 1296f)]           // shown at once, wider than the screen
     [InlineData("scenery/lake.svg", 1296f)]             // a theme's background, held by the scenery script
-    [InlineData("scenery/rain_clouds.svg", 1440f)]      // a theme's scenery, switched off as built
     [InlineData("ui/button_wide_blue.svg", 320f)]       // inside the hidden panel's scroll view
     [InlineData("game/spark.svg", 18.72f)]              // a particle of a stored effect template
     [InlineData("game/duck_fall.svg", 69.12f)]          // a template scaled 0.8
@@ -30,6 +29,26 @@ public sealed class ScenePreloadTests
         Assert.Equal(pixels, need.Value.LongestSidePixels, 1);
         // Only a script holds a theme's background and the dim heart; the rest are parts of the scene.
         Assert.Equal(asset is "scenery/lake.svg" or "ui/heart_empty.svg", need.Value.HeldOnly);
+    }
+
+    // A theme's own scenery is one choice of five: made ready once the scenery script has switched
+    // it on (before the first frame, which the window runs behind its loading view), not before.
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(3, true, false)]
+    [InlineData(5, false, true)]
+    public void Only_the_chosen_theme_s_scenery_is_made_ready(int theme, bool rain, bool lake)
+    {
+        using var host = GameSceneHost.Start(beforeLoad: h => h.Prefs.SetInt(Fenquill.Game.PrefKeys.ThemeNumber, theme));
+        Assert.Null(host.Engine.PrepareScenes().Find("scenery/rain_clouds.svg"));
+
+        host.Step();
+        var list = host.Engine.PrepareScenes();
+
+        Assert.Equal(rain, list.Find("scenery/rain_clouds.svg").HasValue);
+        Assert.Equal(lake, list.Find("scenery/lake_clouds.svg").HasValue);
+        // The hidden game-over board is made ready whatever the theme.
+        Assert.NotNull(list.Find("ui/panel.svg"));
     }
 
     [Fact]
