@@ -336,6 +336,7 @@ public sealed class Engine
         _current = this;
         CallEach(Lifecycle.AllScripts, ScriptCall.OnApplicationQuit);
         Prefs.FlushIfChanged();
+        Prefs.WaitForWrites();
         Log.Info("Quit");
     }
 

@@ -17,7 +17,7 @@ namespace Fenquill.Platform;
 /// to the disk, then renamed over the store, so a crash or kill leaves either the old
 /// file or the new one, never half of one.
 /// </remarks>
-public sealed class PrefsStore
+public sealed partial class PrefsStore
 {
     public const string DefaultFileName = "prefs.json";
 
@@ -84,6 +84,7 @@ public sealed class PrefsStore
             return;
         }
 
+        _keysChanged |= !existed;
         slot = value;
         HasUnsavedChanges = true;
         _changedSinceLastWrite = true;
@@ -92,6 +93,8 @@ public sealed class PrefsStore
     /// <summary>Writes the store now. A failure is logged and the values stay unsaved in memory.</summary>
     public void Flush()
     {
+        // A copy still going to the disk must not land over this newer write.
+        WaitForWrites();
         _changedSinceLastWrite = false;
         if (_filePath is null)
         {
@@ -112,22 +115,33 @@ public sealed class PrefsStore
     /// </summary>
     public void FlushIfChanged()
     {
-        if (_changedSinceLastWrite)
+        if (!_changedSinceLastWrite)
+        {
+            return;
+        }
+
+        if (WritesInBackground)
+        {
+            QueueWrite();
+        }
+        else
         {
             Flush();
         }
     }
 
-    private bool TryWrite(string path)
+    private bool TryWrite(string path) => TryWrite(path, stream =>
+    {
+        using var writer = new Utf8JsonWriter(stream, WriterOptions);
+        WriteDocument(writer, SortedKeys());
+    });
+
+    private bool TryWrite(string path, Action<Stream> write)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.Write(path, stream =>
-            {
-                using var writer = new Utf8JsonWriter(stream, WriterOptions);
-                WriteDocument(writer);
-            });
+            AtomicFile.Write(path, write);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -137,19 +151,15 @@ public sealed class PrefsStore
         }
     }
 
-    private void WriteDocument(Utf8JsonWriter writer)
+    // Keys sorted, so that the same values always give the same file.
+    private void WriteDocument(Utf8JsonWriter writer, List<string> keys)
     {
-        var keys = new string[_ints.Count];
-        _ints.Keys.CopyTo(keys, 0);
-        // Sorted so that the same values always give the same file.
-        Array.Sort(keys, StringComparer.Ordinal);
-
         writer.WriteStartObject();
         writer.WriteNumber("format", FormatVersion);
         writer.WriteStartObject(IntsProperty);
-        foreach (string key in keys)
+        for (int i = 0; i < keys.Count; i++)
         {
-            writer.WriteNumber(key, _ints[key]);
+            writer.WriteNumber(keys[i], _ints[keys[i]]);
         }
 
         writer.WriteEndObject();

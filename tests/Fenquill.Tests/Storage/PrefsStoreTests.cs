@@ -248,6 +248,42 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp-*", SearchOption.AllDirectories));
     }
 
+    // The window writes off the frame: the end of a frame only copies the values; the latest copy
+    // reaches the disk, whole, and a write asked for afterwards is never overtaken by an older one.
+    [Fact]
+    public void Background_writes_leave_the_latest_values_on_disk_and_cost_the_frame_nothing()
+    {
+        var path = _folder.File(PrefsStore.DefaultFileName);
+        var store = new PrefsStore(path, _log) { WritesInBackground = true };
+        store.SetInt("Highscore", 1);
+        store.SetInt("themenumber", 2);
+        store.FlushIfChanged();
+        store.WaitForWrites();
+
+        long bytes = 0;
+        for (int score = 2; score <= 200; score++)
+        {
+            store.SetInt("Highscore", score);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.FlushIfChanged();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        store.WaitForWrites();
+
+        Assert.Equal(0, bytes);
+        Assert.False(store.HasUnsavedChanges);
+        var reloaded = new PrefsStore(path, _log);
+        Assert.Equal(200, reloaded.GetInt("Highscore"));
+        Assert.Equal(2, reloaded.GetInt("themenumber"));
+
+        store.SetInt("Highscore", 201);
+        store.FlushIfChanged();
+        store.SetInt("Highscore", 202);
+        store.Flush();
+        Assert.Equal(202, new PrefsStore(path, _log).GetInt("Highscore"));
+        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void InMemoryStoreNeverTouchesTheDisk()
     {
