@@ -127,9 +127,12 @@ public sealed class GameStartup : GameScript
         if (paused) AdCurrentStatus = AdRequestStatus.Pause;
     }
 
+    // A load that came while the window only lost its focus (no pause: another window on top, a
+    // system dialog) was held back as well, with the status still Request: it shows on the focus
+    // gain too, or the loading canvas would cover the menu for good.
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused || _inBackground || AdCurrentStatus != AdRequestStatus.Pause) return;
+        if (!focused || _inBackground || AdCurrentStatus is not (AdRequestStatus.Pause or AdRequestStatus.Request)) return;
         if (interstitial is null || !interstitial.IsLoaded() || !CanvasShowing) return;
         Log.Info("Ad Requested, Ad is Available For Show.");
         interstitial.Show();

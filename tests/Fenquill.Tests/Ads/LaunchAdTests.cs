@@ -108,6 +108,23 @@ public sealed class LaunchAdTests
     }
 
     [Fact]
+    public void Loaded_while_another_window_has_the_focus_it_shows_when_the_focus_comes_back()
+    {
+        using var menu = Menu();
+        menu.Host.Engine.NotifyFocus(false);
+        menu.Host.StepSeconds(Latency + 0.5f);
+        Assert.False(AdShowing(menu));
+        Assert.True(menu.LoadingCanvas.ActiveSelf);
+
+        menu.Host.Engine.NotifyFocus(true);
+        menu.Step();
+        Assert.True(AdShowing(menu));
+        Assert.Equal(AdRequestStatus.Success, menu.Startup.AdCurrentStatus);
+        CloseAd(menu);
+        Assert.False(menu.LoadingCanvas.ActiveSelf);
+    }
+
+    [Fact]
     public void Away_and_back_before_the_load_leaves_Pause_and_the_later_load_shows_it()
     {
         using var menu = Menu();
