@@ -44,6 +44,30 @@ public sealed class GameSceneAdTests
         Assert.True(panel.ActiveSelf);
     }
 
+    [Fact]
+    public void A_closed_advertisement_hides_the_panel_stops_the_frame_step_and_is_destroyed()
+    {
+        var (host, ads, panel) = Start(new() { [AdNetwork.LoadLatencySetting] = "0" });
+        using var _ = host;
+        host.Step(2);
+        ads.RequestInterstitial();
+        host.Step();
+        // Nothing in the game shows this one; shown by hand, its close button raises closed.
+        ads.interstitial!.Show();
+        panel.SetActive(true);
+        host.FindAny("HouseAdCloseButton")!.GetComponent<Button>()!.Press();
+        host.Step();
+
+        Assert.True(host.Log.Contains("AdClosed  -----+++++   ."));
+        Assert.True(host.Log.Contains("destroying AD on Ondestroy call"));
+        Assert.True(ads.interstitial.IsDestroyed);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(ads.FrameStepOn);
+        panel.SetActive(true);
+        host.Step(3);
+        Assert.True(panel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
