@@ -61,23 +61,12 @@ public sealed class ToastNotice : GameScript
     private void Show(ShownToast toast)
     {
         label!.Value = toast.Text;
-        float width = MathF.Min(MaxTextWidth, TextWidth(toast.Text, label.FontSize));
+        // The pill fits its text on any screen.
+        float width = MathF.Min(MaxTextWidth, TextWidth.OneLine(Owner, toast.Text, label.FontSize));
         var size = pill!.SizeDelta;
         pill.SizeDelta = new Vector2(width + 2f * Padding, size.Y);
         animator!.SetBool(ShowParameter, true);
         _showing = true;
         _shownLeft = toast.Seconds;
-    }
-
-    // In canvas units at the size the label is drawn: the pill fits its text on any screen.
-    private float TextWidth(string text, int fontSize)
-    {
-        var canvas = Owner.GetComponentInParent<Canvas>();
-        float scale = canvas?.Scale ?? 1f;
-        int px = Math.Max(1, (int)MathF.Round(fontSize * scale));
-        var fonts = Engine.Fonts;
-        float width = 0f;
-        for (int i = 0; i < text.Length; i++) width += fonts.Glyph(text[i], px).Advance;
-        return width / scale;
     }
 }

@@ -170,6 +170,8 @@ public sealed class MenuPromotionParts
         var name = scene.CreateObject("Name", card);
         name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -67f), new Vector2(160f, 44f));
         name.AddComponent(new Text { FontSize = 21, Color = UiKit.Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
+        // The names come from the catalogue: a long one is drawn smaller over two lines on the plate.
+        name.AddComponent(new FitLabel { SmallFontSize = 16 });
         return card;
     }
 }

@@ -161,6 +161,48 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         Assert.EndsWith("…", shown);
     }
 
+    [Fact]
+    public void Every_game_name_stays_on_its_card_a_long_one_smaller_over_two_lines()
+    {
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1,
+            ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.fenquill", "Lantern Keep: The Long Night")),
+            bundle: Catalogues.Bundle("pebblepond", "fenquill"));
+        menu.OpenPanel();
+        menu.Step();
+
+        var labels = menu.Buttons().Select(b => b.GetChild(1).GetComponent<Text>()!).ToArray();
+        Assert.Equal((21, false), (labels[0].FontSize, labels[0].Wrap));
+        Assert.True(labels[1].FontSize < 21 && labels[1].Wrap && labels[1].VerticalOverflow == TextOverflow.Truncate);
+        foreach (var label in labels)
+        {
+            var box = UiRectOf(label.Owner).Rect;
+            var lines = Lines(label.Value, label.FontSize, label.Wrap ? box.Width : float.PositiveInfinity);
+            Assert.All(lines, line => Assert.True(line <= box.Width, $"\"{label.Value}\" is {line} wide on a plate of {box.Width}"));
+            Assert.True(lines.Count * new FixedFontMetrics().LineHeight(label.FontSize) <= box.Height, $"\"{label.Value}\" needs {lines.Count} lines");
+        }
+    }
+
+    // Line widths of a text broken at spaces, with the headless host's font measures (one canvas unit a pixel at 720 high).
+    private static List<float> Lines(string text, int size, float width)
+    {
+        var fonts = new FixedFontMetrics();
+        float Measure(string part) => part.Sum(c => fonts.Glyph(c, size).Advance);
+        var lines = new List<float>();
+        string line = "";
+        foreach (string word in text.Split(' '))
+        {
+            string longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Measure(longer) > width)
+            {
+                lines.Add(Measure(line));
+                line = word;
+            }
+            else line = longer;
+        }
+        lines.Add(Measure(line));
+        return lines;
+    }
+
     private static UiRect UiRectOf(SceneObject obj) => obj.GetComponent<UiRect>()!;
 
     private static int CountTagged(SceneObject obj)
