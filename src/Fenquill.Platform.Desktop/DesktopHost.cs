@@ -17,9 +17,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>When the frame-time log notes where the memory is (the window benchmark compares it there).</summary>
     public const double MemoryNoteSeconds = 10;
 
-    /// <summary>The loading view gives up waiting after this long; what is still missing shows when it is made.</summary>
-    private const double MaxLoadingSeconds = 5;
-
     /// <summary>A resize is taken as finished when the window kept its size this long; then the art is made for it.</summary>
     private const double ResizeSettleSeconds = 0.25;
 
@@ -33,12 +30,10 @@ public sealed class DesktopHost : IDisposable
     private readonly ViewportFollower _viewport;
     private readonly KeyQueue _keys = new();
     private readonly FrameTimeLog? _frameLog;
+    private readonly LoadingView? _loading;
     private bool _focused = true;
     private bool _minimised;
     private bool _disposed;
-    private int _loadsSeen;
-    private double _loadingSince = -1;
-    private bool _firstFrameRun;
     private double _resizedAt = -1;
     private bool _wasBusy;
 
@@ -80,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         Input = new RaylibInput(_viewport, _keys, _log);
         Audio = new RaylibAudioDevice(_log);
         if (options.Display.FrameLogPath is { } frameLog) _frameLog = OpenFrameLog(frameLog);
+        _loading = new LoadingView(_renderer, _frameLog, _log, options.Display.TargetFrameRate);
     }
 
     public DesktopHostOptions Options { get; }
@@ -103,8 +99,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Milliseconds the last frame held up waiting for first rasters of new art: none, frames never wait for art.</summary>
     public double ArtWaitLastFrameMs => 0;
 
-    /// <summary>Frames of the loading view shown so far.</summary>
-    public long LoadingFramesPresented { get; private set; }
+    /// <summary>Turns of the loading view so far (each like a frame, though nothing new shows).</summary>
+    public long LoadingFramesPresented => _loading?.Turns ?? 0;
 
     /// <summary>Pictures to be drawn before they were ready (left out of their frame), frame by frame.</summary>
     public long LatePictures => _spriteTextures?.LateDraws ?? 0;
@@ -163,7 +159,7 @@ public sealed class DesktopHost : IDisposable
             if (_keys.FullScreenToggled) ToggleBorderlessWindowed();
             if (UpdateViewport(engine)) _resizedAt = clock.Elapsed.TotalSeconds;
             UpdateFocusAndPause(engine);
-            if (HoldForLoading(engine, clock.Elapsed.TotalSeconds)) continue;
+            if (_loading!.Hold(engine, clock.Elapsed.TotalSeconds, gameShown: FramesPresented > 0)) continue;
             PrepareAfterResize(engine, clock.Elapsed.TotalSeconds);
 
             bool timeIsUp = Options.QuitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
@@ -227,88 +223,6 @@ public sealed class DesktopHost : IDisposable
         FramesPresented++;
         TrimWhenIdle();
         FramePresented?.Invoke(this);
-    }
-
-    /// <summary>
-    /// Shows a newly loaded scene only once its pictures and glyphs are made; true while it holds it.
-    /// Meanwhile the last frame of the scene before stays on screen (nothing is drawn, so nothing is
-    /// read back or copied), or the new camera's colour when nothing was shown yet; the window stays
-    /// responsive. The scene's first frame runs behind it too, unseen: what its first-frame calls
-    /// switch on or make (a theme's scenery) is made ready as well, and the code it runs for the first
-    /// time is compiled there rather than in a frame the player sees. Then the load's garbage goes.
-    /// </summary>
-    private bool HoldForLoading(Engine engine, double now)
-    {
-        if (engine.Scenes.HasPendingLoad)
-        {
-            // The frame that asked is on screen and stays there while the new scene is built.
-            _frameLog?.BeginFrame();
-            engine.Scenes.RunHeldLoad();
-            _frameLog?.EndFrame(0, loadingView: true);
-            LoadingFramesPresented++;
-        }
-        if (engine.Scenes.LoadCount != _loadsSeen)
-        {
-            _loadsSeen = engine.Scenes.LoadCount;
-            _loadingSince = now;
-            _firstFrameRun = false;
-        }
-        if (_loadingSince < 0) return false;
-
-        _frameLog?.BeginFrame();
-        _renderer!.BeginFrame(loading: true);
-        if (_renderer.IsBusy && now - _loadingSince < MaxLoadingSeconds)
-        {
-            ShowLoadingTurn();
-            return true;
-        }
-        if (_renderer.IsBusy) _log.Warning($"The scene's pictures took over {MaxLoadingSeconds:0} s; the game goes on and shows them as they come.");
-        if (!_firstFrameRun)
-        {
-            _firstFrameRun = true;
-            _renderer.Hidden = true;
-            try { engine.RunFrame(GetFrameTime()); }
-            finally { _renderer.Hidden = false; }
-            engine.PrepareScenes();
-        }
-        else
-        {
-            _loadingSince = -1;
-            SettleMemory();
-        }
-        _frameLog?.EndFrame(0, loadingView: true);
-        LoadingFramesPresented++;
-        return true;
-    }
-
-    private void ShowLoadingTurn()
-    {
-        long shown;
-        if (FramesPresented == 0)
-        {
-            _renderer!.DrawLoadingFrame();
-            shown = _renderer.PresentTicks;
-        }
-        else
-        {
-            long start = Stopwatch.GetTimestamp();
-            PollInputEvents();
-            WaitTime(Options.Display.TargetFrameRate > 0 ? 1.0 / Options.Display.TargetFrameRate : 0.004);
-            shown = Stopwatch.GetTimestamp() - start;
-        }
-        _frameLog?.EndFrame(shown, loadingView: true);
-        LoadingFramesPresented++;
-    }
-
-    /// <summary>
-    /// After a load: its garbage (the scene before, the making of the new one's pictures) goes now, compacted and handed back to the system, while the loading view still
-    /// shows, rather than in a collection in the middle of play; the C allocator's free memory goes
-    /// back too, off the main thread.
-    /// </summary>
-    private void SettleMemory()
-    {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Task.Run(NativeHeap.Trim);
     }
 
     /// <summary>Once pictures stop being made (after a load or a resize), the allocator gives back what their making left free.</summary>
