@@ -115,6 +115,8 @@ public sealed class DesktopHost : IDisposable
     public void Attach(Engine engine)
     {
         if (!IsWindowOpen) return;
+        // Found by what drives the engine (a benchmark hooks its frames).
+        engine.GetService(_ => this);
         engine.Renderer = _renderer!;
         // Loads are made behind the loading view, between frames, not inside the frame that asks.
         engine.Scenes.HoldLoadsForHost = true;

@@ -205,7 +205,8 @@ public sealed class Engine
     /// <summary>
     /// Main-thread bytes spent making objects at run time since the engine started: copies of
     /// templates and the engine's own passing objects (a point sound's emitter), their components
-    /// and what those set up as they wake. Benchmarks tell an object's own bytes from the rest.
+    /// and what those set up as they wake, and the physics of bodies joining the world (a copy's,
+    /// an object switched on). Benchmarks tell an object's own bytes from the rest.
     /// </summary>
     public long MadeObjectBytes { get; private set; }
 

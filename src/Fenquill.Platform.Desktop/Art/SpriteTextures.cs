@@ -72,13 +72,21 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Times a picture was to be drawn before any texture of it was ready.</summary>
     public long LateDraws { get; private set; }
 
+    /// <summary>
+    /// While set, the frame is drawn where nobody sees it (a scene's first frame behind the loading
+    /// view): a picture not ready yet is started, not counted late.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
     public int NotReadyThisFrame { get; private set; }
 
     /// <summary>
     /// Starts every raster the list needs, without waiting, and lets go of the textures it does not
-    /// name. A picture only a script holds that went undrawn is not made again for the same load
-    /// (a resize): it is made when it is drawn, or at the next load.
+    /// name, but for those asked for ahead (<see cref="Request"/>) since the load: a list made again
+    /// for the same load (after the scene's first frame, after a resize) keeps them. A picture only
+    /// a script holds that went undrawn is not made again for the same load: it is made when it is
+    /// drawn, or at the next load.
     /// </summary>
     public void Prepare(PreloadList list)
     {
@@ -100,7 +108,7 @@ internal sealed class SpriteTextures : IDisposable
             art.PreparedFrame = _frame;
         }
         foreach (var art in _arts.Values)
-            if (art.ListNumber != _listNumber) Release(art);
+            if (art.ListNumber != _listNumber && !(sameLoad && art.RequestedLoad == _loadNumber)) Release(art);
     }
 
     /// <summary>
@@ -126,7 +134,9 @@ internal sealed class SpriteTextures : IDisposable
     {
         if (sprite.IsPlaceholder) return;
         var art = ArtFor(sprite);
-        if (!art.Broken) Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
+        if (art.Broken) return;
+        art.RequestedLoad = _loadNumber;
+        Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
     }
 
     /// <summary>
@@ -141,6 +151,7 @@ internal sealed class SpriteTextures : IDisposable
         Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
         art.DrawnFrame = _frame;
         if (art.HasTexture) return art.Texture.Id;
+        if (Unseen) return 0;
         if (!art.ReportedLate)
         {
             art.ReportedLate = true;
@@ -356,6 +367,8 @@ internal sealed class SpriteTextures : IDisposable
         public bool HeldOnly;
         public bool WentUndrawn;
         public int ListNumber;
+        /// <summary>The load during which the picture was last asked for ahead of its scene.</summary>
+        public int RequestedLoad = -1;
         public long PreparedFrame;
         public long DrawnFrame = -1;
         /// <summary>The size the texture on screen serves; 0 once a new one is wanted in its place.</summary>

@@ -50,7 +50,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public long GlyphsDrawn => _ui.GlyphsDrawn;
 
     /// <summary>While set, frames are drawn where nobody sees them (a newly loaded scene's first frame, behind the loading view).</summary>
-    public bool Hidden { get; set; }
+    public bool Hidden
+    {
+        get => _sprites.Unseen;
+        set => _sprites.Unseen = value;
+    }
 
     /// <summary>Pictures or glyphs asked for are still being made.</summary>
     public bool IsBusy => _sprites.IsBusy || _fonts.IsBusy;

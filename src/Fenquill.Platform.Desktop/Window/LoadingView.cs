@@ -68,6 +68,8 @@ internal sealed class LoadingView
             _renderer.Hidden = true;
             try { engine.RunFrame(GetFrameTime()); }
             finally { _renderer.Hidden = false; }
+            // Bodies whose first fixed step has not come yet get their physics here, not in the first frame seen.
+            engine.Physics.JoinWaiting();
             engine.PrepareScenes();
         }
         else

@@ -53,7 +53,10 @@ public abstract class Collider2D : Component
     /// <summary>The rigid body that carries this collider now, or null while it is static.</summary>
     public RigidBody2D? AttachedRigidBody => Binding?.Attached?.Component;
 
+    /// <summary>Made with the component, so switching it on allocates nothing.</summary>
     internal ColliderBinding? Binding;
+
+    protected Collider2D() => Binding = new ColliderBinding(this);
 
     /// <summary>Bumped by every change of size, offset or kind, so the physics shape is rebuilt.</summary>
     internal int ShapeVersion { get; private set; }
@@ -76,6 +79,6 @@ public abstract class Collider2D : Component
     protected internal override void OnCloned(CloneMap map)
     {
         // The physics shape belongs to the original; the copy makes its own when enabled.
-        Binding = null;
+        Binding = new ColliderBinding(this);
     }
 }

@@ -8,4 +8,10 @@ public interface IPhysicsWorld
 
     /// <summary>Calls the trigger-enter callbacks recorded by the last step.</summary>
     void DispatchTriggers();
+
+    /// <summary>
+    /// Gives the bodies and colliders that joined since the last step their physics now rather
+    /// than at the next step (a host does it behind a loading view); the step itself is unchanged.
+    /// </summary>
+    void JoinWaiting() { }
 }

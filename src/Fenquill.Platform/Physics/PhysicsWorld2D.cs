@@ -59,10 +59,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
     {
         _stepCount++;
         _enters.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PrepareBodies();
-        PrepareColliders();
-        JoiningBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        JoinWaiting();
         ApplyMasses();
 
         int subSteps = CountSubSteps(deltaTime);
@@ -78,6 +75,16 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
         PullBodies();
         FindTriggerEnters();
         DropEndedPairs();
+    }
+
+    public void JoinWaiting()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PrepareBodies();
+        PrepareColliders();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        JoiningBytes += bytes;
+        _engine.CountMadeObjectBytes(bytes);
     }
 
     // ---- registration (from OnEnable / OnDisable, never during a step) ----

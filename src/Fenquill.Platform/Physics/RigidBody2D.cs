@@ -18,7 +18,10 @@ public sealed class RigidBody2D : Component
     private Vector2 _velocity;
     private float _angularVelocity;
 
+    /// <summary>Made with the component, so switching it on allocates nothing.</summary>
     internal BodyBinding? Binding;
+
+    public RigidBody2D() => Binding = new BodyBinding(this);
 
     /// <summary>Force to apply in the next physics step, summed over the calls since the last one.</summary>
     internal Vector2 PendingForce;
@@ -164,7 +167,7 @@ public sealed class RigidBody2D : Component
     protected internal override void OnCloned(CloneMap map)
     {
         // The Aether body belongs to the original; the copy makes its own when enabled.
-        Binding = null;
+        Binding = new BodyBinding(this);
         PendingForce = Vector2.Zero;
     }
 }

@@ -156,6 +156,46 @@ public class RigidBodyTests
         Assert.Equal((1, 1), (world.BodyCount, world.ColliderCount));
     }
 
+    [Fact]
+    public void Bodies_given_their_physics_ahead_of_the_step_move_and_touch_as_those_given_it_at_the_step()
+    {
+        // The window joins a new scene's bodies behind its loading view, after its first frame.
+        (Vector3 Ball, Vector3 Box, List<string> Touched, long JoinedInSteps) Play(bool joinAhead)
+        {
+            TriggerLog log = null!;
+            SceneObject ball = null!, box = null!;
+            using var host = With(scene =>
+            {
+                ball = Body(scene, "Ball", new Vector2(0f, 3f), gravityScale: 1f);
+                ball.AddComponent(new CircleCollider2D { Radius = 0.25f });
+                log = ball.AddComponent(new TriggerLog());
+                box = Body(scene, "Box", new Vector2(0.1f, 0f), mass: 3f);
+                box.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 0.5f) });
+                Trigger(scene.CreateObject("Gate"), new BoxCollider2D { Size = new Vector2(4f, 0.2f) }).Owner.Position = new Vector3(0f, 1.5f, 0f);
+            });
+            var world = PhysicsWorld2D.For(host.Engine);
+            if (joinAhead)
+            {
+                host.Engine.Physics.JoinWaiting();
+                // Moved after joining: the step still starts from where the object is.
+                ball.Position = new Vector3(0f, 2.8f, 0f);
+            }
+            else ball.Position = new Vector3(0f, 2.8f, 0f);
+            long joinedBefore = world.JoiningBytes;
+            host.Step(90);
+            return (ball.Position, box.Position, log.Entered, world.JoiningBytes - joinedBefore);
+        }
+
+        var atStep = Play(joinAhead: false);
+        var ahead = Play(joinAhead: true);
+        Assert.Equal(atStep.Ball, ahead.Ball);
+        Assert.Equal(atStep.Box, ahead.Box);
+        Assert.Equal(["Gate", "Box"], ahead.Touched.Distinct());
+        Assert.Equal(atStep.Touched, ahead.Touched);
+        Assert.True(atStep.JoinedInSteps > 0);
+        Assert.Equal(0, ahead.JoinedInSteps);
+    }
+
     private static void AssertClose(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)
     {
         Assert.True(Vector2.Distance(expected, actual) <= tolerance * (1f + expected.Length()),
