@@ -43,15 +43,24 @@ internal sealed class FrameLogFigures
 
     public double Note(string key) => Notes.TryGetValue(key, out var v) ? v : double.NaN;
 
-    /// <summary>Reads a log; null when it is missing or holds no frame.</summary>
-    public static FrameLogFigures? Read(string path)
+    /// <summary>The game's frames after the first second by what happened in them, when their classes were recorded.</summary>
+    public BytesByKind? ByKind { get; private set; }
+
+    /// <summary>
+    /// Reads a log; null when it is missing or holds no frame. <paramref name="kinds"/>, when given,
+    /// are the classes of the frames shown (<see cref="FrameEvents.Kind"/> names, one a frame shown,
+    /// in order): quiet frames are then the quiet class; without them, frames with no objects made
+    /// in them or the two before.
+    /// </summary>
+    public static FrameLogFigures? Read(string path, IReadOnlyList<string>? kinds = null)
     {
         if (!File.Exists(path)) return null;
         var figures = new FrameLogFigures();
         var c = CultureInfo.InvariantCulture;
         double clock = 0, loading = -1;
-        int sinceEvent = 3;
+        int sinceEvent = 3, shown = 0;
         long quietBytes = 0, eventBytes = 0, eventOwn = 0;
+        if (kinds is not null) figures.ByKind = new BytesByKind();
         foreach (var line in File.ReadLines(path))
         {
             if (line.StartsWith('#'))
@@ -76,6 +85,8 @@ internal sealed class FrameLogFigures
                 continue;
             }
             loading = -1;
+            var kind = kinds is not null && shown < kinds.Count && Enum.TryParse<FrameEvents.Kind>(kinds[shown], out var k) ? k : (FrameEvents.Kind?)null;
+            shown++;
             if (clock < SkippedMs) continue;
 
             figures._periods.Add(period);
@@ -86,7 +97,9 @@ internal sealed class FrameLogFigures
 
             // Objects made (a hit's effects, a new arrow, a point sound) mark an event; so do the two frames after it.
             sinceEvent = made > 0 ? 0 : sinceEvent + 1;
-            if (sinceEvent > 2)
+            if (kind is { } known) figures.ByKind!.Add(known, bytes, made);
+            bool quiet = kind is { } told ? told == FrameEvents.Kind.Quiet : sinceEvent > 2;
+            if (quiet)
             {
                 figures.QuietFrames++;
                 quietBytes += bytes;

@@ -4,6 +4,7 @@ using Fenquill.Autoplay;
 using Fenquill.Game;
 using Fenquill.Launch;
 using Fenquill.Platform;
+using Fenquill.Platform.Desktop;
 
 namespace Fenquill.Bench;
 
@@ -15,7 +16,7 @@ namespace Fenquill.Bench;
 /// the first second (median, 99.9th percentile, worst, over 25 ms), main-thread bytes in quiet and
 /// event frames, the loading views, and where the memory was 10 s in.
 /// <code>
-/// bench window [--frames N] [--runs R] [--fps F]     defaults: 3600 frames (a minute at 60 Hz), 2 runs a side, 60
+/// bench window [--frames N] [--runs R] [--fps F] [--logs DIR]     defaults: 3600 frames (a minute at 60 Hz), 2 runs a side, 60; --logs keeps the frame logs in DIR
 /// </code>
 /// </summary>
 public static class WindowBench
@@ -53,7 +54,10 @@ public static class WindowBench
         display = started?.Name ?? display;
         if (string.IsNullOrEmpty(display)) return 1;
 
-        var work = Path.Combine(Path.GetTempPath(), "fenquill-window-bench-" + Environment.ProcessId.ToString(C));
+        // --logs keeps the frame logs (and the game's data folders) there.
+        int logsAt = Array.IndexOf(args, "--logs");
+        string? keep = logsAt >= 0 && logsAt + 1 < args.Length ? Path.GetFullPath(args[logsAt + 1]) : null;
+        var work = keep ?? Path.Combine(Path.GetTempPath(), "fenquill-window-bench-" + Environment.ProcessId.ToString(C));
         Directory.CreateDirectory(work);
         var games = new List<FrameLogFigures>();
         var bares = new List<FrameLogFigures>();
@@ -64,10 +68,11 @@ public static class WindowBench
             {
                 // Alternate, so a machine getting busier affects both sides alike.
                 var gameLog = Path.Combine(work, $"game-{r}.txt");
-                if (!RunChild("game", display, [.. BenchDisplay.SelfCommand(), "window", "--game-child",
+                var gameEvents = Path.Combine(work, $"game-{r}-events.txt");
+                if (!RunChild("game", display, [.. BenchDisplay.SelfCommand(), "window", "--game-child", "--events", gameEvents,
                     "--frames", frames.ToString(C), "--fps", fps.ToString(C), "--frame-log", gameLog,
                     "--data-folder", Path.Combine(work, $"data-{r}"), "--seed", (11 + r).ToString(C)])) return 1;
-                var game = FrameLogFigures.Read(gameLog);
+                var game = FrameLogFigures.Read(gameLog, File.Exists(gameEvents) ? File.ReadAllLines(gameEvents) : null);
                 if (game is null) return Fail($"the game's frame log {gameLog} has no frames");
                 games.Add(game);
 
@@ -84,8 +89,11 @@ public static class WindowBench
         }
         finally
         {
-            try { Directory.Delete(work, recursive: true); }
-            catch (IOException) { }
+            if (keep is null)
+            {
+                try { Directory.Delete(work, recursive: true); }
+                catch (IOException) { }
+            }
         }
         Print(games, bares, frames, fps);
         return 0;
@@ -102,13 +110,18 @@ public static class WindowBench
             PrintPeriods(r, "game", games[r]);
             PrintPeriods(r, "bare", bares[r]);
         }
-        Console.WriteLine("  game: main-thread bytes a frame (event frames: objects made in them or the two before)");
+        Console.WriteLine("  game: main-thread bytes a frame (event frames: something happened in them or the two before)");
         Console.WriteLine("  run   quiet frames   mean   max   event frames   mean   max   without made objects: mean   max");
         for (int r = 0; r < games.Count; r++)
         {
             var x = games[r];
             Console.WriteLine(string.Format(C, "  {0,3} {1,14} {2,6:0} {3,5} {4,14} {5,6:0} {6,5} {7,31:0} {8,5}",
                 r + 1, x.QuietFrames, x.QuietMeanBytes, x.QuietMaxBytes, x.EventFrames, x.EventMeanBytes, x.EventMaxBytes, x.EventMeanOwnBytes, x.EventMaxOwnBytes));
+        }
+        if (g.ByKind is { } byKind)
+        {
+            Console.WriteLine("  game: main-thread bytes a frame by what happened in it (the last run)");
+            byKind.Print(Console.Out, "    ");
         }
         Console.WriteLine("  game: loading views (scene switches)");
         for (int r = 0; r < games.Count; r++)
@@ -161,8 +174,39 @@ public static class WindowBench
     private static int RunGameChild(string[] args)
     {
         var gameArgs = new List<string> { "--autoplay" };
-        for (int i = Array.IndexOf(args, "--game-child") + 1; i < args.Length; i++) gameArgs.Add(args[i]);
-        return GameLauncher.Run(gameArgs, Console.Out, Console.Error, ThemeChanges.Install);
+        string? eventsPath = null;
+        for (int i = Array.IndexOf(args, "--game-child") + 1; i < args.Length; i++)
+        {
+            if (args[i] == "--events" && i + 1 < args.Length) eventsPath = args[++i];
+            else gameArgs.Add(args[i]);
+        }
+        var kinds = new List<FrameEvents.Kind>();
+        int exit = GameLauncher.Run(gameArgs, Console.Out, Console.Error, engine =>
+        {
+            ThemeChanges.Install(engine);
+            RecordFrameEvents(engine, kinds);
+        });
+        if (eventsPath is not null) File.WriteAllLines(eventsPath, kinds.Select(k => k.ToString()));
+        return exit;
+    }
+
+    /// <summary>The class of every frame the window shows, in order (the frame log's game frames).</summary>
+    private static void RecordFrameEvents(Engine engine, List<FrameEvents.Kind> kinds)
+    {
+        var desktop = engine.FindService<DesktopHost>();
+        if (desktop is null) return;
+        var pointer = AutoplayDriver.Install(engine);
+        FrameEvents? events = null;
+        desktop.FramePresented += _ =>
+        {
+            // Told from the first frame on, once the game's own services are there.
+            if (events is null)
+            {
+                events = new FrameEvents(engine, pointer);
+                kinds.Add(FrameEvents.Kind.FirstFrame);
+            }
+            else kinds.Add(events.Next());
+        };
     }
 
     /// <summary>
