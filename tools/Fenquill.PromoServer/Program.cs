@@ -62,7 +62,10 @@ public static class Program
     {
         string folder = Path.Combine(AppContext.BaseDirectory, "sample");
         int port = DefaultPort;
-        string rootPem = Path.Combine(Path.GetTempPath(), "fenquill-promo-root.pem");
+        // The game trusts this root, so it lives in a folder only this user can write to, never in
+        // the shared temporary folder where another user could put a root of their own first.
+        string ownFolder = PrivateFolder();
+        string rootPem = Path.Combine(ownFolder, "root.pem");
         var fault = ServeFault.None;
         for (int i = 0; i < args.Length; i++)
         {
@@ -108,12 +111,22 @@ public static class Program
         Console.WriteLine($"Server certificate SHA-256: {certificate.ServerFingerprint}");
         Console.WriteLine($"Root certificate (trust it in the game only): {rootPem}");
         Console.WriteLine("Run the game against it:");
-        Console.WriteLine($"  dotnet run --project src/Fenquill -- --data-folder /tmp/fenquill-promo --Promotion:BaseUrl={host.BaseUrl} --Promotion:ExtraRootCertificate={rootPem} --Video:AllowLoopbackAddresses=true");
+        Console.WriteLine($"  dotnet run --project src/Fenquill -- --data-folder {Path.Combine(ownFolder, "game-data")} --Promotion:BaseUrl={host.BaseUrl} --Promotion:ExtraRootCertificate={rootPem} --Video:AllowLoopbackAddresses=true");
         Console.WriteLine("Ctrl+C stops it.");
 
         await stop.Task.ConfigureAwait(false);
         Console.WriteLine("Stopped.");
         return 0;
+    }
+
+    private static string PrivateFolder()
+    {
+        string folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Fenquill.PromoServer");
+        if (OperatingSystem.IsWindows()) return Directory.CreateDirectory(folder).FullName;
+        var info = Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // An existing folder keeps its mode: tighten it.
+        info.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        return info.FullName;
     }
 
     // Only plain file names of the videos folder: a request cannot reach anything else on the machine.
