@@ -7,7 +7,8 @@ namespace Fenquill.Bench;
 /// <summary>
 /// What happened in a frame of the bot's game, told from the state after it: a game over, a scene
 /// switch (the frame that asked for it), a new scene's first frame, a hit (the score or the lives
-/// changed), a new arrow nocked, a shot, a press or release of the pointer, an advert's load
+/// changed), a new arrow nocked, a shot, a press or release of the pointer (or a button pressed by
+/// the benchmark itself), an advert's load
 /// answered, a duck switched on or off, a copy of a template made in it or the frame before (a
 /// copy's body joins the physics world at the next step), one of the two frames after any of those,
 /// or quiet (nothing in it or the two before). Each frame is put in the first class it belongs to.
@@ -20,17 +21,22 @@ internal sealed class FrameEvents
 
     private readonly Engine _engine;
     private readonly AutoplayInput _pointer;
+    private readonly Func<int>? _benchPresses;
     private int _gameOvers, _loads, _score, _lives, _shots, _flying, _presses, _adLoads;
     private long _copies;
     private bool _copiedBefore, _firstFrame;
     private int _sinceEvent = 3;
     private SceneObject? _nocked;
 
-    /// <summary>Starts from the engine's state now: the next frame is told against it.</summary>
-    public FrameEvents(Engine engine, AutoplayInput pointer)
+    /// <summary>
+    /// Starts from the engine's state now: the next frame is told against it. <paramref name="benchPresses"/>
+    /// counts the buttons a benchmark presses itself, past the pointer (their frames are presses too).
+    /// </summary>
+    public FrameEvents(Engine engine, AutoplayInput pointer, Func<int>? benchPresses = null)
     {
         _engine = engine;
         _pointer = pointer;
+        _benchPresses = benchPresses;
         _gameOvers = engine.Prefs.GetInt(PrefKeys.GameOverCount);
         _loads = engine.Scenes.LoadCount;
         _score = DataManager.currentScore;
@@ -38,10 +44,12 @@ internal sealed class FrameEvents
         _copies = engine.CopiesMade;
         _shots = AutoplayStats.Arrows;
         _flying = AutoplayBench.ActiveDucks();
-        _presses = pointer.Changes;
+        _presses = Presses();
         _adLoads = AdNetwork.For(engine).PendingLoadCount;
         _nocked = BowController.instance?.currentArrow;
     }
+
+    private int Presses() => _pointer.Changes + (_benchPresses?.Invoke() ?? 0);
 
     /// <summary>The class of the frame just run; call once after each frame.</summary>
     public Kind Next()
@@ -55,7 +63,7 @@ internal sealed class FrameEvents
             : DataManager.currentScore != _score || DataManager.numberOfLifes != _lives ? Kind.Hit
             : nowNocked is not null && !ReferenceEquals(nowNocked, _nocked) ? Kind.NewArrow
             : AutoplayStats.Arrows != _shots ? Kind.Shot
-            : _pointer.Changes != _presses ? Kind.Press
+            : Presses() != _presses ? Kind.Press
             : AdNetwork.For(engine).PendingLoadCount != _adLoads ? Kind.AdAnswer
             : nowFlying != _flying ? Kind.DuckOnOff
             : engine.CopiesMade != _copies || _copiedBefore ? Kind.Copy
@@ -69,7 +77,7 @@ internal sealed class FrameEvents
         _score = DataManager.currentScore;
         _lives = DataManager.numberOfLifes;
         _shots = AutoplayStats.Arrows;
-        _presses = _pointer.Changes;
+        _presses = Presses();
         _adLoads = AdNetwork.For(engine).PendingLoadCount;
         _flying = nowFlying;
         _nocked = nowNocked;

@@ -202,7 +202,8 @@ public static class WindowBench
             // Told from the first frame on, once the game's own services are there.
             if (events is null)
             {
-                events = new FrameEvents(engine, pointer);
+                var themeChanges = engine.FindService<ThemeChanges>();
+                events = new FrameEvents(engine, pointer, themeChanges is null ? null : () => themeChanges.Presses);
                 kinds.Add(FrameEvents.Kind.FirstFrame);
             }
             else kinds.Add(events.Next());
@@ -224,6 +225,9 @@ public static class WindowBench
         private int _wait;
 
         private ThemeChanges(Engine engine) => _engine = engine;
+
+        /// <summary>Buttons pressed so far (the advert's close, the theme panel's).</summary>
+        public int Presses { get; private set; }
 
         public static void Install(Engine engine)
         {
@@ -250,11 +254,16 @@ public static class WindowBench
             if (SceneObject.Find(AutoplayMenuBot.AdCloseButtonName)?.GetComponent<Button>() is { } close)
             {
                 close.Press();
+                Presses++;
                 return;
             }
             int theme = _engine.Prefs.GetInt(PrefKeys.ThemeNumber) % 5 + 1;
             string button = _step switch { 0 => "ThemesButton", 1 => "Theme" + theme.ToString(C), _ => "CloseButton" };
-            SceneObject.Find(button)?.GetComponent<Button>()?.Press();
+            if (SceneObject.Find(button)?.GetComponent<Button>() is { } pressed)
+            {
+                pressed.Press();
+                Presses++;
+            }
             if (++_step > 2)
             {
                 _step = -1;
