@@ -186,6 +186,8 @@ public sealed class Engine
     public PreloadList PrepareScenes()
     {
         var list = ScenePreloader.Collect(this);
+        try { FindService<UiToolkit>()?.Prepare(list); }
+        catch (Exception e) { Log.Exception(e, "Preparing the user interface's meshes"); }
         try { Renderer.Prepare(list); }
         catch (Exception e) { Log.Exception(e, "Preparing the scene's pictures"); }
         var clips = list.Clips;

@@ -64,6 +64,24 @@ public sealed class PreloadList
         foreach (char c in text) _characters.Add(c);
     }
 
+    /// <summary>Vertices of every user-interface graphic of the scenes, shown or not.</summary>
+    public int UiVertexCount { get; private set; }
+
+    /// <summary>User-interface graphics of the scenes, shown or not.</summary>
+    public int UiGraphicCount { get; private set; }
+
+    /// <summary>The vertex counts of the graphics whose meshes were never built (those not shown yet).</summary>
+    public IReadOnlyList<int> UnbuiltUiMeshes => _unbuiltUiMeshes;
+
+    private readonly List<int> _unbuiltUiMeshes = new();
+
+    public void AddUiGraphic(int vertices, bool built)
+    {
+        UiGraphicCount++;
+        UiVertexCount += vertices;
+        if (!built) _unbuiltUiMeshes.Add(vertices);
+    }
+
     public void AddClip(AudioClip clip)
     {
         if (_clips.Add(clip)) _clipOrder.Add(clip);

@@ -68,7 +68,11 @@ internal sealed class ScenePreloader
         PixelsPerWorldUnit = FindPixelsPerWorldUnit();
         // Animators first: the scale they give an object counts for everything drawn on it and below.
         ForEachComponent(static (preloader, c) => { if (c is Animator a) a.CollectAnimatedScales(preloader); });
-        ForEachComponent(static (preloader, c) => c.CollectPreload(preloader));
+        ForEachComponent(static (preloader, c) =>
+        {
+            c.CollectPreload(preloader);
+            if (c is Graphic graphic) graphic.CollectMesh(preloader.List);
+        });
 
         for (int i = 0; i < _shownOn.Count; i++)
         {

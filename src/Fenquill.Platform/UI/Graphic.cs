@@ -45,6 +45,9 @@ public abstract class Graphic : Component, IAnimatableColor
     /// <summary>How many vertices the mesh will likely have, so its list is taken at that size.</summary>
     internal virtual int ExpectedVertexCount => 4;
 
+    /// <summary>Counts the mesh this graphic draws, so the lists it needs are made before it first shows.</summary>
+    internal void CollectMesh(PreloadList list) => list.AddUiGraphic(Math.Max(ExpectedVertexCount, LocalMesh.Count), _localMesh is not null);
+
     /// <summary>Asks for the mesh to be rebuilt before the next frame is drawn (for example after an effect's settings changed).</summary>
     public void SetVerticesDirty() => _meshDirty = true;
 

@@ -11,5 +11,11 @@ public sealed class UiDrawBatch
     public ITexture? RawTexture;
     /// <summary>Clip rectangle in screen pixels (origin bottom-left); null draws unclipped.</summary>
     public RectF? Clip;
-    public readonly List<UiVertex> Vertices = new();
+
+    internal UiDrawList? List;
+    internal int Start;
+    internal int Count;
+
+    /// <summary>The batch's vertices in the draw list's buffer; valid until the list is filled again.</summary>
+    public ArraySegment<UiVertex> Vertices => List is null || Count == 0 ? ArraySegment<UiVertex>.Empty : new(List.Buffer, Start, Count);
 }

@@ -75,10 +75,18 @@ internal sealed class UiPainter : IFrameSystem
         DrawListRebuilds++;
     }
 
+    /// <summary>Room for a frame that shows <paramref name="graphics"/> graphics, each in a batch of its own at worst.</summary>
+    public void Reserve(int graphics)
+    {
+        while (_pool.Count < graphics) _pool.Add(new UiDrawBatch());
+        _engine.UiDrawList.Batches.EnsureCapacity(graphics);
+        _painted.EnsureCapacity(graphics);
+    }
+
     private void FillDrawList(List<UiDrawItem> order)
     {
-        var batches = _engine.UiDrawList.Batches;
-        batches.Clear();
+        var list = _engine.UiDrawList;
+        list.Clear();
         UiDrawBatch? current = null;
         int used = 0;
         for (int i = 0; i < order.Count; i++)
@@ -96,9 +104,11 @@ internal sealed class UiPainter : IFrameSystem
                 current.FontPixelSize = graphic.BatchFontSize;
                 current.RawTexture = graphic.BatchTexture;
                 current.Clip = item.HasClip ? item.Clip : null;
-                batches.Add(current);
+                current.List = list;
+                current.Start = list.VertexCount;
+                list.Batches.Add(current);
             }
-            current.Vertices.AddRange(mesh);
+            list.Append(current, mesh);
         }
     }
 
@@ -106,7 +116,7 @@ internal sealed class UiPainter : IFrameSystem
     {
         if (index == _pool.Count) _pool.Add(new UiDrawBatch());
         var batch = _pool[index];
-        batch.Vertices.Clear();
+        batch.Count = 0;
         return batch;
     }
 

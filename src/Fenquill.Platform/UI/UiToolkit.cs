@@ -33,6 +33,18 @@ internal sealed class UiToolkit
     /// <summary>The frame the last layout pass ran in.</summary>
     public long LayoutFrame { get; private set; } = -1;
 
+    /// <summary>
+    /// Behind a scene's load: the lists a frame showing every graphic of the scenes fills (a panel
+    /// opened for the first time at game over) are made now, not while it first shows.
+    /// </summary>
+    public void Prepare(PreloadList list)
+    {
+        Order.EnsureCapacity(list.UiGraphicCount);
+        Painter.Reserve(list.UiGraphicCount);
+        _engine.UiDrawList.EnsureCapacity(list.UiVertexCount);
+        Vertices.Reserve(list.UnbuiltUiMeshes);
+    }
+
     public void AddCanvas(Canvas canvas)
     {
         canvas.EnableOrder = _nextEnableOrder++;

@@ -28,6 +28,21 @@ internal sealed class UiVertexPool
         return new List<UiVertex>(1 << bucket);
     }
 
+    /// <summary>
+    /// Makes lists ahead for graphics of these vertex counts that have none yet (two each: the mesh
+    /// and its place on the screen), so their first showing takes them from here.
+    /// </summary>
+    public void Reserve(IReadOnlyList<int> vertexCounts)
+    {
+        Span<int> wanted = stackalloc int[Buckets];
+        for (int i = 0; i < vertexCounts.Count; i++) wanted[BucketFor(Math.Max(4, vertexCounts[i]), roundUp: true)] += 2;
+        for (int b = 0; b < Buckets; b++)
+        {
+            int target = Math.Min(wanted[b], MaxKeptPerBucket);
+            while (_free[b].Count < target) _free[b].Push(new List<UiVertex>(1 << b));
+        }
+    }
+
     public void Return(List<UiVertex>? list)
     {
         if (list is null || list.Capacity < 4) return;
