@@ -145,6 +145,41 @@ public class TextMeshTests
         Assert.Equal(expected, again);
     }
 
+    // A game-over board opens in a frame that must stay smooth: the scene's preparation at its load
+    // made the lists its meshes and the draw list need.
+    [Fact]
+    public void A_panel_shown_for_the_first_time_builds_and_draws_without_allocating()
+    {
+        SceneObject panel = null!;
+        using var host = new HeadlessHost();
+        host.Scenes.Register("board", scene =>
+        {
+            var canvas = Canvas(scene, "Canvas");
+            Element(scene, canvas, "Title", new Vector2(0, 300), new Vector2(600, 50)).AddComponent(new Text { Value = "Score 0", FontSize = 30 });
+            panel = Element(scene, canvas, "Board", Vector2.Zero, new Vector2(800, 600));
+            panel.AddComponent(new Image());
+            for (int i = 0; i < 12; i++)
+            {
+                var line = Element(scene, panel, "Line" + i, new Vector2(0, 250 - i * 40), new Vector2(700, 36));
+                line.AddComponent(new Text { Value = "Current Score: " + (i * 1234), FontSize = 24 + i });
+                Image(scene, line, "Badge" + i, new Vector2(-320, 0), new Vector2(30, 30));
+            }
+            panel.SetActive(false);
+        });
+        host.Load("board");
+        host.Step(3);
+        int drawnBefore = host.Engine.UiDrawList.Batches.Sum(b => b.Vertices.Count);
+
+        panel.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The board, its twelve lines and their badges are drawn.
+        Assert.True(host.Engine.UiDrawList.Batches.Sum(b => b.Vertices.Count) >= drawnBefore + 4 * (1 + 12 * 16 + 12));
+        Assert.True(bytes == 0, $"the first frame of the board allocated {bytes} bytes");
+    }
+
     private sealed class ChangingFonts : IFontMetrics
     {
         public float Advance = 11f;
