@@ -47,9 +47,7 @@ public class ToastTests
         var bridge = JavaBridge.For(host.Engine);
         // Hold the UI thread so that both requests are made before either runs.
         using var gate = new ManualResetEventSlim();
-        using (var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass))
-        using (var activity = player.GetStatic<AndroidJavaObject>("currentActivity"))
-            activity.Call("runOnUiThread", new AndroidJavaRunnable(() => gate.Wait(TimeSpan.FromSeconds(5))));
+        HoldUiThread(gate);
 
         ShowToast.instance!.showToastOnUiThread("Nice shot!");
         ShowToast.instance.showToastOnUiThread("Three in a row!");
@@ -68,9 +66,7 @@ public class ToastTests
         host.Step(2);
         var bridge = JavaBridge.For(host.Engine);
         using var gate = new ManualResetEventSlim();
-        using (var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass))
-        using (var activity = player.GetStatic<AndroidJavaObject>("currentActivity"))
-            activity.Call("runOnUiThread", new AndroidJavaRunnable(() => gate.Wait(TimeSpan.FromSeconds(5))));
+        HoldUiThread(gate);
         ShowToast.instance!.showToastOnUiThread("Nice shot!");
 
         // Meanwhile the main thread runs on (here: another engine made current); the UI thread
@@ -165,5 +161,13 @@ public class ToastTests
         host.Step(2);
         Assert.Same(overlay, host.FindAny(GameOverlay.Name));
         Assert.Single(host.Scenes.Persistent.Roots, r => r.Name == GameOverlay.Name);
+    }
+
+    /// <summary>Puts a task on the UI thread that waits for <paramref name="gate"/>, so what is asked meanwhile queues behind it.</summary>
+    private static void HoldUiThread(ManualResetEventSlim gate)
+    {
+        using var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+        activity.Call("runOnUiThread", new AndroidJavaRunnable(() => gate.Wait(TimeSpan.FromSeconds(5))));
     }
 }

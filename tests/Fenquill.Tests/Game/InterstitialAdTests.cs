@@ -17,6 +17,16 @@ public class InterstitialAdTests
         return host;
     }
 
+    /// <summary>An advertisement whose events are recorded, its load asked for.</summary>
+    private static (InterstitialAd Ad, Recorder Seen) Requested(HeadlessHost host)
+    {
+        var ad = new InterstitialAd(host.Engine, TestUnit);
+        var seen = new Recorder();
+        seen.Attach(ad);
+        ad.LoadAd(AdRequest.Default);
+        return (ad, seen);
+    }
+
     private sealed class Recorder
     {
         public readonly List<string> Events = new();
@@ -40,11 +50,7 @@ public class InterstitialAdTests
     public void A_zero_latency_load_is_answered_from_the_main_thread_queue_on_the_next_frame()
     {
         using var host = HostWith(0f);
-        var ad = new InterstitialAd(host.Engine, TestUnit);
-        var seen = new Recorder();
-        seen.Attach(ad);
-
-        ad.LoadAd(AdRequest.Default);
+        var (ad, seen) = Requested(host);
         Assert.Empty(seen.Events);
         Assert.Equal(1, host.Engine.MainThread.PendingCount);
 
@@ -61,10 +67,7 @@ public class InterstitialAdTests
     public void A_load_answers_after_its_latency_in_engine_time(float latency, int frames, bool answered)
     {
         using var host = HostWith(latency);
-        var ad = new InterstitialAd(host.Engine, TestUnit);
-        var seen = new Recorder();
-        seen.Attach(ad);
-        ad.LoadAd(AdRequest.Default);
+        var (ad, seen) = Requested(host);
 
         host.Step(frames);
         Assert.Equal(answered, ad.IsLoaded());
@@ -97,10 +100,7 @@ public class InterstitialAdTests
     public void Showing_covers_the_screen_until_the_close_button_is_pressed_then_closed_follows()
     {
         using var host = HostWith(0f);
-        var ad = new InterstitialAd(host.Engine, TestUnit);
-        var seen = new Recorder();
-        seen.Attach(ad);
-        ad.LoadAd(AdRequest.Default);
+        var (ad, seen) = Requested(host);
         host.Step();
 
         ad.Show();
@@ -122,10 +122,7 @@ public class InterstitialAdTests
     public void The_play_button_opens_the_advertised_games_store_page_and_closes_the_advertisement()
     {
         using var host = HostWith(0f);
-        var ad = new InterstitialAd(host.Engine, TestUnit);
-        var seen = new Recorder();
-        seen.Attach(ad);
-        ad.LoadAd(AdRequest.Default);
+        var (ad, seen) = Requested(host);
         host.Step();
         ad.Show();
         host.Step();
@@ -147,10 +144,7 @@ public class InterstitialAdTests
     public void Destroying_cancels_what_is_pending_and_a_second_destroy_changes_nothing()
     {
         using var host = HostWith(1f);
-        var ad = new InterstitialAd(host.Engine, TestUnit);
-        var seen = new Recorder();
-        seen.Attach(ad);
-        ad.LoadAd(AdRequest.Default);
+        var (ad, seen) = Requested(host);
 
         ad.Destroy();
         ad.Destroy();
