@@ -51,10 +51,10 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The rigid body that carries this collider now, or null while it is static.</summary>
-    public RigidBody2D? AttachedRigidBody => Binding?.Attached?.Component;
+    public RigidBody2D? AttachedRigidBody => Binding.Attached?.Component;
 
     /// <summary>Made with the component, so switching it on allocates nothing.</summary>
-    internal ColliderBinding? Binding;
+    internal ColliderBinding Binding;
 
     protected Collider2D() => Binding = new ColliderBinding(this);
 
@@ -71,10 +71,7 @@ public abstract class Collider2D : Component
 
     protected internal override void OnEnable() => PhysicsWorld2D.For(Engine).AddCollider(this);
 
-    protected internal override void OnDisable()
-    {
-        if (Binding is not null) PhysicsWorld2D.For(Engine).RemoveCollider(this);
-    }
+    protected internal override void OnDisable() => PhysicsWorld2D.For(Engine).RemoveCollider(this);
 
     protected internal override void OnCloned(CloneMap map)
     {

@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld2D
 
     internal void AddCollider(Collider2D component)
     {
-        var c = component.Binding ??= new ColliderBinding(component);
+        var c = component.Binding;
         if (c.Id != 0) return;
         c.Id = ++_nextId;
         c.Index = _colliders.Count;
@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld2D
     internal void RemoveCollider(Collider2D component)
     {
         var c = component.Binding;
-        if (c is null || c.Id == 0) return;
+        if (c.Id == 0) return;
         DropFixture(c);
         if (c.StaticBody is not null)
         {

@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
 
     internal void AddBody(RigidBody2D component)
     {
-        var b = component.Binding ??= new BodyBinding(component);
+        var b = component.Binding;
         if (b.Id != 0) return;
         b.Id = ++_nextId;
         b.Index = _bodies.Count;
@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
     internal void RemoveBody(RigidBody2D component)
     {
         var b = component.Binding;
-        if (b is null || b.Id == 0) return;
+        if (b.Id == 0) return;
         if (b.Body is { } body)
         {
             component.RememberMotion(body.LinearVelocity.ToNumerics(), body.AngularVelocity * Angles.Rad2Deg);

@@ -19,7 +19,7 @@ public sealed class RigidBody2D : Component
     private float _angularVelocity;
 
     /// <summary>Made with the component, so switching it on allocates nothing.</summary>
-    internal BodyBinding? Binding;
+    internal BodyBinding Binding;
 
     public RigidBody2D() => Binding = new BodyBinding(this);
 
@@ -39,7 +39,7 @@ public sealed class RigidBody2D : Component
                 _velocity = Vector2.Zero;
                 _angularVelocity = 0f;
             }
-            Binding?.ApplyBodyType();
+            Binding.ApplyBodyType();
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class RigidBody2D : Component
                 return;
             }
             _mass = value;
-            if (Binding is not null) Binding.MassDirty = true;
+            Binding.MassDirty = true;
         }
     }
 
@@ -69,7 +69,7 @@ public sealed class RigidBody2D : Component
         set
         {
             _linearDrag = MathF.Max(0f, value);
-            if (Binding?.Body is { } body) body.LinearDamping = _linearDrag;
+            if (Binding.Body is { } body) body.LinearDamping = _linearDrag;
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class RigidBody2D : Component
         set
         {
             _angularDrag = MathF.Max(0f, value);
-            if (Binding?.Body is { } body) body.AngularDamping = _angularDrag;
+            if (Binding.Body is { } body) body.AngularDamping = _angularDrag;
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class RigidBody2D : Component
             if (_freezeRotation == value) return;
             _freezeRotation = value;
             if (value) _angularVelocity = 0f;
-            if (Binding?.Body is { } body)
+            if (Binding.Body is { } body)
             {
                 body.FixedRotation = value;
                 if (value) body.AngularVelocity = 0f;
@@ -104,11 +104,11 @@ public sealed class RigidBody2D : Component
     /// <summary>World units per second.</summary>
     public Vector2 Velocity
     {
-        get => Binding?.Body is { } body ? body.LinearVelocity.ToNumerics() : _velocity;
+        get => Binding.Body is { } body ? body.LinearVelocity.ToNumerics() : _velocity;
         set
         {
             _velocity = value;
-            if (Binding?.Body is { } body)
+            if (Binding.Body is { } body)
             {
                 body.LinearVelocity = value.ToAether();
                 body.Awake = true;
@@ -119,13 +119,13 @@ public sealed class RigidBody2D : Component
     /// <summary>Degrees per second, counter-clockwise; stays 0 while <see cref="FreezeRotation"/> is on.</summary>
     public float AngularVelocity
     {
-        get => Binding?.Body is { } body ? body.AngularVelocity * Angles.Rad2Deg : _angularVelocity;
+        get => Binding.Body is { } body ? body.AngularVelocity * Angles.Rad2Deg : _angularVelocity;
         set
         {
             // Aether turns a fixed-rotation body that is given a spin; a frozen one must not turn.
             if (_freezeRotation) value = 0f;
             _angularVelocity = value;
-            if (Binding?.Body is { } body)
+            if (Binding.Body is { } body)
             {
                 body.AngularVelocity = value * Angles.Deg2Rad;
                 body.Awake = true;
@@ -159,10 +159,7 @@ public sealed class RigidBody2D : Component
 
     protected internal override void OnEnable() => PhysicsWorld2D.For(Engine).AddBody(this);
 
-    protected internal override void OnDisable()
-    {
-        if (Binding is not null) PhysicsWorld2D.For(Engine).RemoveBody(this);
-    }
+    protected internal override void OnDisable() => PhysicsWorld2D.For(Engine).RemoveBody(this);
 
     protected internal override void OnCloned(CloneMap map)
     {
