@@ -12,10 +12,10 @@ public sealed class UiDrawBatch
     /// <summary>Clip rectangle in screen pixels (origin bottom-left); null draws unclipped.</summary>
     public RectF? Clip;
 
-    internal UiDrawList? List;
+    internal UiDrawList? DrawList;
     internal int Start;
     internal int Count;
 
     /// <summary>The batch's vertices in the draw list's buffer; valid until the list is filled again.</summary>
-    public ArraySegment<UiVertex> Vertices => List is null || Count == 0 ? ArraySegment<UiVertex>.Empty : new(List.Buffer, Start, Count);
+    public ArraySegment<UiVertex> Vertices => DrawList is null || Count == 0 ? ArraySegment<UiVertex>.Empty : new(DrawList.Buffer, Start, Count);
 }

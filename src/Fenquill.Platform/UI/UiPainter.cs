@@ -104,7 +104,7 @@ internal sealed class UiPainter : IFrameSystem
                 current.FontPixelSize = graphic.BatchFontSize;
                 current.RawTexture = graphic.BatchTexture;
                 current.Clip = item.HasClip ? item.Clip : null;
-                current.List = list;
+                current.DrawList = list;
                 current.Start = list.VertexCount;
                 list.Batches.Add(current);
             }
