@@ -74,6 +74,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
         Input = new RaylibInput(_viewport, _keys, _log);
         Audio = new RaylibAudioDevice(_log);
+        NativeLibraryLog.StartUpOver();
         if (options.Display.FrameLogPath is { } frameLog) _frameLog = OpenFrameLog(frameLog);
         _loading = new LoadingView(_renderer, _frameLog, _log, options.Display.TargetFrameRate);
     }

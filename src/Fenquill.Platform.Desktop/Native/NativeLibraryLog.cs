@@ -23,6 +23,13 @@ internal static unsafe partial class NativeLibraryLog
         RouteAlsa();
     }
 
+    /// <summary>
+    /// The window and the sound device are up: from here on only the window library's warnings and
+    /// errors are logged. Its info lines (one for every texture made or freed) told nothing past the
+    /// start-up and cost a string each in the frames of play that made or freed a picture.
+    /// </summary>
+    public static void StartUpOver() => SetTraceLogLevel(TraceLogLevel.Warning);
+
     /// <summary>The window is gone: later lines have nowhere to go.</summary>
     public static void Stop() => _log = null;
 
