@@ -82,6 +82,14 @@ if ! grep -q "Scene 'Game' loaded" "$log"; then
   echo "smoke: the click on Play did not open the game" >&2
   exit 1
 fi
+# Past the start-up the window library's info lines (one for every texture made or freed) are not
+# logged: each cost a string in the frame of play that made or freed a picture.
+chatter="$(awk '/Scene .Game. loaded/ { seen = 1 } seen && /raylib: (TEXTURE|SHADER):/' "$log")"
+if [ -n "$chatter" ]; then
+  echo "smoke: the window library's info lines are still logged during play:" >&2
+  echo "$chatter" | head -5 >&2
+  exit 1
+fi
 # The terminal gets warnings and errors only (no sound card is one warning); the libraries' own
 # lines and the game's info lines are in the log file.
 noise="$(grep -E '^(\[(info|debug)\] |ALSA lib |INFO: |WARNING: |ERROR: )' "$work/game.out" || true)"
