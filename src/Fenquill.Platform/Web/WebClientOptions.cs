@@ -10,7 +10,7 @@ public sealed record WebClientOptions
     /// <summary>From the request's start to the last byte of its answer; a stalled or dripping server fails then.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(15);
 
-    /// <summary>Redirects followed, each only to the same host over https.</summary>
+    /// <summary>Redirects followed, each only to the same host and port over https.</summary>
     public int MaxRedirects { get; init; } = 3;
 
     /// <summary>A PEM file with one root certificate trusted besides the system's (a development server's); empty for none.</summary>

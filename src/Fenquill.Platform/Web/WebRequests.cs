@@ -6,7 +6,7 @@ namespace Fenquill.Platform;
 /// <summary>
 /// The engine's web client: one long-lived <see cref="HttpClient"/> that every
 /// <see cref="WebRequest"/> goes through, on worker threads. Only https addresses are fetched;
-/// redirects are followed by hand, a few at most and only to the same host over https; each
+/// redirects are followed by hand, a few at most and only to the same host and port over https; each
 /// request has one deadline for its whole answer and a limit on its body. Routines see a request
 /// complete on the main thread, at the routine step of a frame.
 /// </summary>
@@ -205,9 +205,11 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             return false;
         }
         next = location.IsAbsoluteUri ? location : new Uri(from, location);
-        if (next.Scheme != Uri.UriSchemeHttps || !string.Equals(next.IdnHost, from.IdnHost, StringComparison.OrdinalIgnoreCase) || next.UserInfo.Length > 0)
+        // Another port of the same name is another server, so the port counts too (443 when unwritten).
+        if (next.Scheme != Uri.UriSchemeHttps || !string.Equals(next.IdnHost, from.IdnHost, StringComparison.OrdinalIgnoreCase)
+            || next.Port != from.Port || next.UserInfo.Length > 0)
         {
-            problem = "refused a redirect to " + LogText.Safe(next.GetLeftPart(UriPartial.Authority)) + ": only the same host over https is followed";
+            problem = "refused a redirect to " + LogText.Safe(next.GetLeftPart(UriPartial.Authority)) + ": only the same host and port over https is followed";
             return false;
         }
         problem = "";

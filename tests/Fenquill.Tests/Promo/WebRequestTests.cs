@@ -42,6 +42,7 @@ public sealed class WebRequestTests(SharedPromoServer shared)
         { "oversize unannounced", true, false, "more than the limit of 1000 bytes" },
         { "redirect to http", true, false, "refused a redirect to http://127.0.0.1" },
         { "redirect to another host", true, false, "refused a redirect to https://localhost" },
+        { "redirect to another port", true, false, "refused a redirect to https://127.0.0.1:" },
         { "redirect loop", true, false, "more than 3 redirects" },
     };
 
@@ -60,6 +61,7 @@ public sealed class WebRequestTests(SharedPromoServer shared)
             "oversize unannounced" => Respond.Chunked(200L * 1024 * 1024),
             "redirect to http" => Respond.Redirect(_server.BaseUrl.Replace("https:", "http:") + "/x"),
             "redirect to another host" => Respond.Redirect(_server.BaseUrl.Replace("127.0.0.1", "localhost") + "/x"),
+            "redirect to another port" => Respond.Redirect(AnotherPort(_server.BaseUrl) + "/x"),
             _ => Respond.Redirect(Fenquill.Promo.CrossPromotionAdsNew.CataloguePath),
         };
         using var host = Host(timeoutSeconds: 0.5f);
@@ -70,10 +72,13 @@ public sealed class WebRequestTests(SharedPromoServer shared)
         Assert.Empty(request.Data);
     }
 
-    [Fact]
-    public void A_redirect_to_the_same_host_over_https_is_followed()
+    [Theory]
+    [InlineData("a path")]
+    [InlineData("a whole address")]
+    public void A_redirect_to_the_same_host_and_port_over_https_is_followed(string form)
     {
-        _server.Catalogue = Respond.Redirect(Fenquill.Promo.CrossPromotionAdsNew.BundleServerPath);
+        string path = Fenquill.Promo.CrossPromotionAdsNew.BundleServerPath;
+        _server.Catalogue = Respond.Redirect(form == "a path" ? path : _server.BaseUrl + path);
         using var host = Host();
         var request = Fetch(host, Catalogue);
         Assert.False(request.IsNetworkError || request.IsHttpError, request.Error);
@@ -143,6 +148,13 @@ public sealed class WebRequestTests(SharedPromoServer shared)
         host.Step(2);
         Assert.True(host.Web().WaitForAll(TimeSpan.FromSeconds(5)));
         Assert.Contains("released before it completed", fetcher.Request!.Error);
+    }
+
+    /// <summary>The same scheme and host, one port up.</summary>
+    internal static string AnotherPort(string baseUrl)
+    {
+        var address = new Uri(baseUrl);
+        return new UriBuilder(address) { Port = address.Port + 1 }.Uri.GetLeftPart(UriPartial.Authority);
     }
 
     private sealed class Fetcher : GameScript
