@@ -6,7 +6,9 @@ namespace Fenquill.Platform;
 /// <summary>
 /// Reads a downloaded JSON document into a tree of <see cref="JsonNode"/>s. The bytes are taken as
 /// they came: UTF-8 (a leading byte-order mark is skipped), no comments, no trailing commas, nested
-/// at most <see cref="MaxDepth"/> deep. Anything else is refused with a <see cref="JsonReadException"/>.
+/// at most <see cref="MaxDepth"/> deep, no object naming a member twice. Anything else is refused
+/// with a <see cref="JsonReadException"/>. Every document from outside (the catalogue downloaded or
+/// cached, a bundle's manifest) is read here, so every reader of it decides the same way.
 /// </summary>
 public static class JsonTree
 {
@@ -27,6 +29,7 @@ public static class JsonTree
         try
         {
             using var document = JsonDocument.Parse(bytes, Options);
+            DuplicateMemberCheck.Run(bytes.Span, MaxDepth);
             // A clone owns its data, so the tree outlives the parser's pooled buffers.
             return new JsonNode(document.RootElement.Clone(), "the document");
         }

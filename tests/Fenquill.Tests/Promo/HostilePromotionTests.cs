@@ -9,6 +9,17 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
 {
     private readonly TestPromoServer _server = shared.Fresh();
 
+    // Version 7 for a reader that keeps the first, 999999 (the bundle pinned for good) for one that keeps the last.
+    private static readonly byte[] TwoVersions = Catalogues.Text("""
+        {
+          "Version": 7,
+          "PackagesURL": [{"name": "com.brimvale.pebblepond"}], "PackagesNAME": [{"name": "Pebble Pond"}],
+          "VideoURL": [{"name": "https://videos.brimvale.example/pebblepond.mp4"}], "VideoTITLE": [{"name": "Pebble Pond"}],
+          "VideoPackageNAME": [{"name": "com.brimvale.pebblepond"}],
+          "Version": 999999
+        }
+        """);
+
     private static LogLine[] Complaints(PromoMenuHost menu) =>
         menu.Host.Log.Lines.Where(l => l.Level >= LogLevel.Warning).ToArray();
 
@@ -30,5 +41,44 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
             return;
         }
         Assert.Contains("refused a redirect to " + origin + ": only the same host and port", Assert.Single(Complaints(menu)).Text);
+    }
+
+    [Theory]
+    [InlineData("download")]
+    [InlineData("panel")]
+    [InlineData("video popup")]
+    public void A_catalogue_naming_a_member_twice_is_refused_by_every_reader_with_one_line(string reader)
+    {
+        var settings = reader == "download" ? _server.Settings() : null;
+        if (reader == "download") _server.Catalogue = Respond.Bytes(TwoVersions);
+        using var menu = new PromoMenuHost(settings, online: reader != "panel", load: false);
+        if (reader != "download")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(menu.CatalogueFile)!);
+            File.WriteAllBytes(menu.CatalogueFile, TwoVersions);
+            File.WriteAllBytes(menu.BundleFile, Catalogues.SampleBundle());
+        }
+        menu.Load();
+        menu.Settle();
+
+        switch (reader)
+        {
+            case "download":
+                Assert.False(File.Exists(menu.CatalogueFile));
+                Assert.Equal((0, 0), (menu.RecordedVersion, _server.BundleRequests));
+                break;
+            case "panel":
+                menu.OpenPanel();
+                menu.Settle();
+                Assert.Empty(menu.Buttons());
+                break;
+            default:
+                menu.Host.Load("Game");
+                menu.Host.Step();
+                Assert.Equal(Fenquill.Promo.StreamVideo.BuiltInTitle, Fenquill.Promo.StreamVideo.instance!.GameTitle!.Value);
+                Assert.DoesNotContain(menu.Host.Videos!.Requests, r => r.Source == VideoSource.Url);
+                break;
+        }
+        Assert.Single(menu.Host.Log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains("the document.Version appears twice"));
     }
 }

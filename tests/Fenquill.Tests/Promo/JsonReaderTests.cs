@@ -57,6 +57,25 @@ public sealed class JsonReaderTests
     }
 
     [Theory]
+    [InlineData("{\"Version\":7,\n\"Version\":999999}", "the document.Version appears twice in one object (line 2, position 1)")]
+    [InlineData("{\"a\":{\"b\":1,\"c\":2,\"b\":3}}", "the document.a.b appears twice in one object (line 1, position 19)")]
+    [InlineData("{\"games\":[{\"Name\":1},{},{\"Id\":1,\"Name\":2,\"Name\":3}]}", "the document.games[2].Name appears twice")]
+    [InlineData("[[1,[2]],{\"x\":[{\"y\":1,\"y\":1}]}]", "the document[1].x[0].y appears twice")]
+    [InlineData("{\"Version\":1,\"\\u0056ersion\":2}", "the document.Version appears twice")]
+    [InlineData("{\"\\uD800\":1,\"\\uD800\":2}", "appears twice")]
+    public void A_member_named_twice_in_any_object_is_refused_with_its_place(string json, string says)
+    {
+        var error = Assert.Throws<JsonReadException>(() => JsonTree.Parse(json));
+        Assert.Contains(says, error.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"a\":{\"b\":1},\"c\":{\"b\":2}}")]
+    [InlineData("[{\"name\":1},{\"name\":2}]")]
+    [InlineData("{\"a\":1,\"A\":2}")]
+    public void The_same_name_in_different_objects_or_another_case_is_fine(string json) => JsonTree.Parse(json);
+
+    [Theory]
     [InlineData("3", 3)]
     [InlineData("\"42\"", 42)]
     [InlineData("-2", -2)]
