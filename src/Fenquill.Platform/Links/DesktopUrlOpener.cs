@@ -69,7 +69,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
                 await output.ConfigureAwait(false);
                 string said = (await errors.ConfigureAwait(false)).Trim();
                 if (process.ExitCode != 0)
-                    _log.Warning($"{program} could not open the link (exit code {process.ExitCode}){(said.Length > 0 ? ": " + FirstLine(said) : "")}");
+                    _log.Warning($"{program} could not open the link (exit code {process.ExitCode}){(said.Length > 0 ? ": " + LogText.Safe(AddressForLog.Scrub(FirstLine(said)), 300) : "")}");
             }
             catch (Exception e)
             {

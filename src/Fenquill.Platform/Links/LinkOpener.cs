@@ -33,7 +33,7 @@ public sealed class LinkOpener
             _log.Error("Refused to open a link: " + reason + ".");
             return false;
         }
-        _log.Info("Opening link " + target);
+        _log.Info("Opening link " + AddressForLog.Render(target));
         try
         {
             Opener.Open(target);

@@ -61,7 +61,7 @@ public sealed class VideoPlayer : Component
             bool loopback = Engine.Settings.GetBool(VideoUrlPolicy.AllowLoopbackSetting, false);
             if (!VideoUrlPolicy.IsAllowed(url, loopback, out string reason))
             {
-                Engine.Log.Warning("Video address not played (" + reason + "): " + Printable(url));
+                Engine.Log.Warning("Video address not played (" + reason + "): " + (url is null ? "(none)" : AddressForLog.Render(url)));
                 decoder.Stop();
                 return;
             }
@@ -115,15 +115,5 @@ public sealed class VideoPlayer : Component
     {
         if (_decoder is null || _texture is null) return;
         if (_decoder.TakeNewestFrame(_texture)) FramesShown++;
-    }
-
-    // An address from the network goes into the log readable and bounded.
-    private static string Printable(string? url)
-    {
-        if (url is null) return "(none)";
-        var text = url.Length > 200 ? url[..200] + "…" : url;
-        var chars = text.ToCharArray();
-        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
-        return new string(chars);
     }
 }

@@ -85,7 +85,7 @@ public sealed class WebRequest : IPendingOperation, IDisposable
     {
         Data = body;
         Bundle = bundle;
-        BundleError = bundleError;
+        BundleError = AddressForLog.Scrub(bundleError);
         Finish(network: false, http: false, status, "");
     }
 
@@ -94,7 +94,8 @@ public sealed class WebRequest : IPendingOperation, IDisposable
         IsNetworkError = network;
         IsHttpError = http;
         ResponseCode = status;
-        Error = error;
+        // What a request says goes to the log: no address in it keeps its user info.
+        Error = AddressForLog.Scrub(error);
         _done = true;
     }
 

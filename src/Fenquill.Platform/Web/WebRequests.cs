@@ -177,7 +177,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed) || parsed.Scheme != Uri.UriSchemeHttps)
         {
-            problem = "refused to fetch \"" + LogText.Safe(url) + "\": only https addresses are fetched";
+            problem = "refused to fetch \"" + AddressForLog.Render(url) + "\": only https addresses are fetched";
             return false;
         }
         if (parsed.UserInfo.Length > 0)
@@ -209,7 +209,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
         if (next.Scheme != Uri.UriSchemeHttps || !string.Equals(next.IdnHost, from.IdnHost, StringComparison.OrdinalIgnoreCase)
             || next.Port != from.Port || next.UserInfo.Length > 0)
         {
-            problem = "refused a redirect to " + LogText.Safe(next.GetLeftPart(UriPartial.Authority)) + ": only the same host and port over https is followed";
+            problem = "refused a redirect to " + AddressForLog.Render(next.GetLeftPart(UriPartial.Authority)) + ": only the same host and port over https is followed";
             return false;
         }
         problem = "";

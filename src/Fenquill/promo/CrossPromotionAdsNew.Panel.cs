@@ -103,7 +103,7 @@ public sealed partial class CrossPromotionAdsNew
                 step = "reading game " + i;
                 string package = packages[i]["name"].Value;
                 string[] pieces = package.Split('.');
-                if (pieces.Length < 3) throw new JsonReadException(packages[i]["name"].Path + " \"" + LogText.Safe(package) + "\" has fewer than three labels");
+                if (pieces.Length < 3) throw new JsonReadException(packages[i]["name"].Path + " \"" + AddressForLog.Render(package) + "\" has fewer than three labels");
                 var image = bundle.LoadAsset(pieces[2]);
                 if (image is null) continue;
                 // Read before the button is made, so a bad name leaves no half-made button behind.
@@ -138,7 +138,7 @@ public sealed partial class CrossPromotionAdsNew
     {
         if (!PackageIdentifier.IsValid(pckgName))
         {
-            Log.Error("Refused to open a store page for \"" + LogText.Safe(pckgName) + "\": it is not a package identifier (letters, digits, _ and dots).");
+            Log.Error("Refused to open a store page for \"" + AddressForLog.Render(pckgName) + "\": it is not a package identifier (letters, digits, _ and dots).");
             return;
         }
         Engine.Links.Open(StoreLinkPrefix + pckgName);

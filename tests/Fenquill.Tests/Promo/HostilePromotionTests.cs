@@ -81,4 +81,43 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
         }
         Assert.Single(menu.Host.Log.Lines, l => l.Level >= LogLevel.Warning && l.Text.Contains("the document.Version appears twice"));
     }
+
+    [Theory]
+    [InlineData("catalogue video", "Video address not played (the address carries a user name or password): https://videos.brimvale.example/pebblepond.mp4")]
+    [InlineData("store link pressed", "Refused to open a store page for \"https://evil.example/com.brimvale.x\"")]
+    [InlineData("redirect", "refused a redirect to https://127.0.0.1:")]
+    [InlineData("server setting", "The setting Promotion:BaseUrl \"https://127.0.0.1:9\" is not an https address")]
+    public void The_user_info_of_a_refused_address_never_reaches_the_log(string where, string says)
+    {
+        const string secret = "user:s3cret@";
+        var settings = where switch
+        {
+            "redirect" => _server.Settings(),
+            "server setting" => new Dictionary<string, string?> { ["Promotion:BaseUrl"] = "https://" + secret + "127.0.0.1:9" },
+            _ => null,
+        };
+        if (where == "redirect") _server.Catalogue = Respond.Redirect(_server.BaseUrl.Replace("https://", "https://" + secret) + "/x");
+        using var menu = new PromoMenuHost(settings, load: false);
+        if (where == "catalogue video")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(menu.CatalogueFile)!);
+            File.WriteAllText(menu.CatalogueFile, """
+                {"Version": 1, "PackagesURL": [], "PackagesNAME": [],
+                 "VideoURL": [{"name": "https://user:s3cret@videos.brimvale.example/pebblepond.mp4"}],
+                 "VideoTITLE": [{"name": "Pebble Pond"}], "VideoPackageNAME": [{"name": "com.brimvale.pebblepond"}]}
+                """);
+        }
+        menu.Load();
+        menu.Settle();
+        if (where == "catalogue video")
+        {
+            menu.Host.Load("Game");
+            menu.Host.Step();
+        }
+        if (where == "store link pressed") menu.Catalogue.OnClick("https://" + secret + "evil.example/com.brimvale.x");
+
+        Assert.Single(Complaints(menu), l => l.Text.Contains(says));
+        Assert.DoesNotContain(menu.Host.Log.Lines, l => l.Text.Contains("s3cret"));
+        Assert.Empty(menu.Host.OpenedLinks);
+    }
 }
