@@ -215,7 +215,11 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
                 shownWhilePlaying++;
                 if (!_owner.Publish(this, ref frame)) break;
             }
-            try { process.WaitForExit(2000); }
+            try
+            {
+                // Once it has exited, the wait without a limit also lets its last error lines in, for the log line below.
+                if (process.WaitForExit(2000)) process.WaitForExit();
+            }
             catch (InvalidOperationException) { }
             // This pass's process and pipes go now, not when the collector finds them: a loop starts a new one.
             KillProcess();
@@ -263,6 +267,8 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         private void KeepError(string? line)
         {
             if (string.IsNullOrWhiteSpace(line)) return;
+            // ffmpeg echoes the addresses it reads; what goes to the log never holds user info.
+            line = AddressForLog.Scrub(line);
             lock (_errors)
             {
                 _errors.Enqueue(line.Length > 300 ? line[..300] : line);

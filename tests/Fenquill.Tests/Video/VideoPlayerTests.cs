@@ -276,6 +276,26 @@ public class VideoPlayerTests
     }
 
     [Fact]
+    public void An_address_that_ffmpeg_echoes_reaches_the_log_without_its_user_info()
+    {
+        if (OperatingSystem.IsWindows()) return; // the stand-in ffmpeg is a shell script
+        using var folder = new TempFolder();
+        string ffmpeg = folder.File("ffmpeg");
+        File.WriteAllText(ffmpeg, "#!/bin/sh\necho 'https://user:s3cret@videos.brimvale.example/promo.mp4: Server returned 401 Unauthorized' >&2\nexit 1\n");
+        File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var settings = new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = ffmpeg };
+        var (host, player) = Host(log => new FfmpegVideoService(log, GameSettings.FromValues(settings), _ => [IPAddress.Parse("203.0.113.7")]), settings);
+        using var _ = host;
+        player.source = VideoSource.Url;
+        player.url = "https://videos.brimvale.example/promo.mp4";
+        player.Prepare();
+
+        Assert.True(StepUntil(host, () => host.Log.Contains("could not be decoded"), seconds: 10));
+        Assert.Contains(host.Log.Lines, l => l.Text.Contains("(https://videos.brimvale.example/promo.mp4: Server returned 401 Unauthorized)"));
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("s3cret"));
+    }
+
+    [Fact]
     public void Ffmpeg_gets_the_address_as_one_argument_with_only_the_protocols_https_needs()
     {
         const string address = "https://cdn.fenquill.example/promo.mp4?a=1&b=2";
