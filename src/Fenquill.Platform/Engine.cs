@@ -44,7 +44,7 @@ public sealed class Engine
         Links = new LinkOpener(options.UrlOpener ?? new RecordingUrlOpener(), Log, Settings);
         Video = options.Video ?? new RecordingVideoService();
         Images = options.Images ?? new NoImageDecoder();
-        Files = options.Files ?? new DataFolderFileSystem(Device.PersistentDataPath);
+        Files = options.Files ?? new DataFolderFileSystem(Device.PersistentDataPath, Log);
         _current = this;
     }
 

@@ -120,4 +120,49 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
         Assert.DoesNotContain(menu.Host.Log.Lines, l => l.Text.Contains("s3cret"));
         Assert.Empty(menu.Host.OpenedLinks);
     }
+
+    [Theory]
+    [InlineData("the catalogue, to a copy outside", false)]
+    [InlineData("the cache folder, to one outside", false)]
+    [InlineData("the cache folder, to one inside", true)]
+    public void Offline_the_panel_reads_the_cache_through_links_only_inside_the_data_folder(string link, bool shown)
+    {
+        if (OperatingSystem.IsWindows()) return; // symbolic links need a privilege there
+        using var outer = new TempFolder();
+        string data = Path.Combine(outer.Path, "data");
+        using (var first = new PromoMenuHost(_server.Settings(), dataFolder: data))
+            first.Settle();
+        string cache = Path.Combine(data, "Resources");
+        string moved = link.EndsWith("inside", StringComparison.Ordinal) ? Path.Combine(data, "kept") : Path.Combine(outer.Path, "outside");
+        if (link.StartsWith("the catalogue", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(moved);
+            File.Move(Path.Combine(cache, "crosspromotion.json"), Path.Combine(moved, "crosspromotion.json"));
+            File.CreateSymbolicLink(Path.Combine(cache, "crosspromotion.json"), Path.Combine(moved, "crosspromotion.json"));
+        }
+        else
+        {
+            Directory.Move(cache, moved);
+            Directory.CreateSymbolicLink(cache, moved);
+        }
+
+        using var menu = new PromoMenuHost(online: false, dataFolder: data);
+        menu.Settle();
+        menu.Loading.SetActive(false);
+        menu.OpenPanel();
+        menu.Settle();
+
+        var refused = menu.Host.Log.Lines.Where(l => l.Text.StartsWith("Not following", StringComparison.Ordinal)).ToArray();
+        if (shown)
+        {
+            Assert.Equal(3, menu.Buttons().Count);
+            Assert.Empty(refused);
+            return;
+        }
+        // As with nothing cached: no game from outside, the waiting indicator, and one line saying why.
+        Assert.Empty(menu.Buttons());
+        Assert.True(menu.Loading.ActiveSelf);
+        Assert.Equal(LogLevel.Warning, Assert.Single(refused).Level);
+        Assert.Contains("outside the data folder", refused[0].Text);
+    }
 }
