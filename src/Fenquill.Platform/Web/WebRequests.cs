@@ -205,11 +205,16 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             return false;
         }
         next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        string to = AddressForLog.Render(next.GetLeftPart(UriPartial.Authority));
         // Another port of the same name is another server, so the port counts too (443 when unwritten).
-        if (next.Scheme != Uri.UriSchemeHttps || !string.Equals(next.IdnHost, from.IdnHost, StringComparison.OrdinalIgnoreCase)
-            || next.Port != from.Port || next.UserInfo.Length > 0)
+        if (next.Scheme != Uri.UriSchemeHttps || !string.Equals(next.IdnHost, from.IdnHost, StringComparison.OrdinalIgnoreCase) || next.Port != from.Port)
         {
-            problem = "refused a redirect to " + AddressForLog.Render(next.GetLeftPart(UriPartial.Authority)) + ": only the same host and port over https is followed";
+            problem = "refused a redirect to " + to + ": only the same host and port over https is followed";
+            return false;
+        }
+        if (next.UserInfo.Length > 0)
+        {
+            problem = "refused a redirect to " + to + ": it carries a user name or password";
             return false;
         }
         problem = "";

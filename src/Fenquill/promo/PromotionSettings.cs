@@ -43,7 +43,7 @@ public sealed record PromotionSettings
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps
             && uri.UserInfo.Length == 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0)
             return text.TrimEnd('/');
-        log.Error("The setting " + BaseUrlSetting + " \"" + AddressForLog.Render(text) + "\" is not an https address without a query; the promotion catalogue is not fetched.");
+        log.Error("The setting " + BaseUrlSetting + " \"" + AddressForLog.Render(text) + "\" is not an https address without a user name, query or fragment; the promotion catalogue is not fetched.");
         return "";
     }
 }

@@ -85,7 +85,7 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
     [Theory]
     [InlineData("catalogue video", "Video address not played (the address carries a user name or password): https://videos.brimvale.example/pebblepond.mp4")]
     [InlineData("store link pressed", "Refused to open a store page for \"https://evil.example/com.brimvale.x\"")]
-    [InlineData("redirect", "refused a redirect to https://127.0.0.1:")]
+    [InlineData("redirect", ": it carries a user name or password")] // to the same host and port
     [InlineData("server setting", "The setting Promotion:BaseUrl \"https://127.0.0.1:9\" is not an https address")]
     public void The_user_info_of_a_refused_address_never_reaches_the_log(string where, string says)
     {
