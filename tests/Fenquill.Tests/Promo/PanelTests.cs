@@ -182,6 +182,46 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         }
     }
 
+    [Fact]
+    public void A_name_measured_before_its_fonts_own_size_is_ready_is_fitted_again_when_it_arrives()
+    {
+        using var menu = Cached();
+        // In the window a size is first measured from the nearest size there is, scaled: a few pixels too wide.
+        var fonts = new StandInFonts { Widen = 1.15f };
+        menu.Host.Engine.Fonts = fonts;
+        menu.OpenPanel();
+        menu.Step();
+        var labels = menu.Buttons().Select(b => b.GetChild(1).GetComponent<Text>()!).ToArray();
+        Assert.Equal([21, 16, 21], labels.Select(l => l.FontSize));
+
+        fonts.Arrive();
+        menu.Step();
+        Assert.All(labels, l => Assert.Equal((21, false), (l.FontSize, l.Wrap)));
+    }
+
+    /// <summary>The headless measures, wider by <see cref="Widen"/> until the size's own measures arrive.</summary>
+    private sealed class StandInFonts : IFontMetrics
+    {
+        private readonly FixedFontMetrics _own = new();
+
+        public float Widen { get; set; } = 1f;
+        public int Generation { get; private set; }
+
+        public void Arrive()
+        {
+            Widen = 1f;
+            Generation++;
+        }
+
+        public float LineHeight(int pixelSize) => _own.LineHeight(pixelSize);
+
+        public GlyphMetrics Glyph(char c, int pixelSize)
+        {
+            var g = _own.Glyph(c, pixelSize);
+            return g with { Advance = g.Advance * Widen };
+        }
+    }
+
     // Line widths of a text broken at spaces, with the headless host's font measures (one canvas unit a pixel at 720 high).
     private static List<float> Lines(string text, int size, float width)
     {
