@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fenquill.Game;
 using Fenquill.Platform;
 
 namespace Fenquill.Promo;
@@ -75,7 +76,7 @@ public sealed partial class CrossPromotionAdsNew
             Log.Error("Show Game Error AsssetBundle Not Exist: ");
             return;
         }
-        if (bundle is null && Files.FileExists(bundlePath)) bundle = LoadCachedBundle();
+        if (bundle is null && Files.FileExists(bundlePath)) LoadCachedBundle();
         if (!TryReadCachedCatalogue(out var catalogue, out string problem))
         {
             Log.Error(problem);
@@ -151,19 +152,19 @@ public sealed partial class CrossPromotionAdsNew
 
     protected override void OnApplicationFocus(bool focused) => isPaused = !focused;
 
-    private AssetBundle? LoadCachedBundle()
+    private void LoadCachedBundle()
     {
         try
         {
             byte[] bytes = Files.ReadAllBytes(bundlePath);
             if (bytes.Length > _settings.MaxBundleBytes)
                 throw new InvalidDataException($"it is {bytes.Length} bytes, more than the limit of {_settings.MaxBundleBytes}");
-            return AssetBundle.LoadInBackground(bytes, Engine.Images, BundleLimits.FromSettings(Engine.Settings), Engine.Log);
+            bundle = AssetBundle.LoadInBackground(bytes, Engine.Images, BundleLimits.FromSettings(Engine.Settings), Engine.Log);
+            _bundleVersion = Prefs.GetInt(PrefKeys.JsonVersionOnDevice);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Log.Error("The cached promotion bundle " + bundlePath + " does not load: " + e.Message);
-            return null;
         }
     }
 

@@ -13,7 +13,9 @@ namespace Fenquill.Promo;
 /// <remarks>
 /// The cache is written atomically: a crash or a full disk leaves the previous file whole, and
 /// only bytes that load (a JSON catalogue with a version, a bundle whose pictures decode) are
-/// ever saved. At most one download of each kind runs at a time.
+/// ever saved. A newer version's bundle replaces the cached one only once it has loaded and been
+/// saved, so a failed fetch leaves the games the player had. At most one download of each kind
+/// runs at a time.
 /// </remarks>
 public sealed partial class CrossPromotionAdsNew : GameScript
 {
@@ -68,6 +70,9 @@ public sealed partial class CrossPromotionAdsNew : GameScript
     private bool _catalogueInFlight;
     private bool _bundleInFlight;
     private bool _saveInFlight;
+
+    // The catalogue version the loaded bundle belongs to: a download for a newer one replaces it.
+    private int _bundleVersion;
 
     public CrossPromotionAdsNew()
     {
@@ -167,7 +172,7 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             if (JsonVersion > Prefs.GetInt(PrefKeys.JsonVersionOnDevice))
             {
                 Prefs.SetInt(PrefKeys.NextGameIndex, 0);
-                if (Files.FileExists(bundlePath)) Files.DeleteFile(bundlePath);
+                // The cached bundle stays until the new one has loaded and been saved over it.
                 StartRoutine(GetAssetBundle(JsonVersion));
             }
             else if (Files.FileExists(bundlePath) || bundle is not null)
@@ -204,14 +209,22 @@ public sealed partial class CrossPromotionAdsNew : GameScript
                 ShowGamesIfFilesExistAtPath();
                 yield break;
             }
-            if (bundle is not null)
+            if (bundle is not null && _bundleVersion >= version)
             {
                 Log.Info("A promotion bundle is already loaded; the one just downloaded is dropped.");
                 yield break;
             }
-            bundle = request.Bundle;
-            if (bundle is null) Log.Error(request.BundleError);
-            if (bundle is not null && PanelGameObjectRef.Exists() && PanelGameObjectRef.ActiveInHierarchy) ShowCrossPromoGames();
+            if (request.Bundle is null)
+            {
+                // Whatever was shown before stays: the loaded bundle, or the cached file.
+                Log.Error(request.BundleError);
+            }
+            else
+            {
+                bundle = request.Bundle;
+                _bundleVersion = version;
+                if (PanelGameObjectRef.Exists() && PanelGameObjectRef.ActiveInHierarchy) ShowCrossPromoGames();
+            }
             StartRoutine(SaveAssetBundle(version));
         }
         finally

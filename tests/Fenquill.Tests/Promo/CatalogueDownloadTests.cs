@@ -90,29 +90,28 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
     }
 
     [Fact]
-    public void A_newer_version_while_a_bundle_is_loaded_deletes_the_file_drops_the_new_bundle_and_keeps_the_old_version()
+    public void A_newer_version_replaces_the_shown_bundle_once_the_new_one_has_loaded_and_then_records_it()
     {
         using var menu = new PromoMenuHost(_server.Settings());
         menu.OpenPanel();
         menu.Settle();
-        var loaded = menu.Catalogue.bundle;
+        var old = menu.Catalogue.bundle;
 
-        _server.Catalogue = Respond.Bytes(Catalogues.Sample(version: 4));
+        _server.Catalogue = Respond.Bytes(Catalogues.Catalogue(4, ("com.brimvale.pebblepond", "Pebble Pond")));
         _server.Bundle = Respond.Bytes(Catalogues.Bundle("pebblepond"));
         menu.Catalogue.StartRoutine(menu.Catalogue.GetJSONFile());
         menu.Settle();
 
-        Assert.False(File.Exists(menu.BundleFile));
-        Assert.Same(loaded, menu.Catalogue.bundle);
-        Assert.Equal(3, menu.RecordedVersion);
-        Assert.Equal(3, menu.Buttons().Count);
-        Assert.True(menu.Host.Log.Contains("the one just downloaded is dropped"));
+        Assert.NotSame(old, menu.Catalogue.bundle);
+        Assert.Equal(Catalogues.Bundle("pebblepond"), File.ReadAllBytes(menu.BundleFile));
+        Assert.Equal(4, menu.RecordedVersion);
+        var shown = Assert.Single(menu.Buttons());
+        Assert.Same(menu.Catalogue.bundle!.LoadAsset("pebblepond"), PromoMenuHost.PictureOf(shown));
 
-        // The next launch fetches and records the new bundle.
-        using var next = new PromoMenuHost(_server.Settings(), dataFolder: menu.DataFolder);
-        next.Settle();
-        Assert.Equal(4, next.RecordedVersion);
-        Assert.Equal(Catalogues.Bundle("pebblepond"), File.ReadAllBytes(next.BundleFile));
+        // The same version again is not fetched again.
+        menu.Catalogue.StartRoutine(menu.Catalogue.GetJSONFile());
+        menu.Settle();
+        Assert.Equal(4, _server.BundleRequests);
     }
 
     [Fact]
