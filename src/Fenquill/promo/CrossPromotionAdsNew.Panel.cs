@@ -36,20 +36,12 @@ public sealed partial class CrossPromotionAdsNew
             ShowCrossPromoGames();
             return;
         }
-        if (!TryReadCachedCatalogue(out var catalogue, out string problem))
+        if (!TryReadCachedCatalogue(out _, out int version, out string problem))
         {
-            Log.Error(problem);
+            Log.Error(problem + "; its bundle is not fetched.");
             return;
         }
-        try
-        {
-            JsonVersion = CatalogueVersion.Read(catalogue);
-        }
-        catch (JsonReadException e)
-        {
-            Log.Error("The cached promotion catalogue has no usable version, so its bundle is not fetched: " + e.Message);
-            return;
-        }
+        JsonVersion = version;
         StartRoutine(GetAssetBundle(JsonVersion));
     }
 

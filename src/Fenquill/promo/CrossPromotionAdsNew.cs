@@ -108,12 +108,16 @@ public sealed partial class CrossPromotionAdsNew : GameScript
 
     /// <summary>
     /// The cached catalogue document, parsed: what the panel and the video popup read. False, with
-    /// the reason in <paramref name="problem"/>, when there is no cached document or it cannot be
-    /// read (it was checked when it was saved, so that takes a damaged disk).
+    /// the reason in <paramref name="problem"/>, when there is no cached document, it cannot be
+    /// read (it was checked when it was saved, so that takes a damaged disk), or its "Version" is
+    /// not one the download would have taken.
     /// </summary>
-    public bool TryReadCachedCatalogue(out JsonNode catalogue, out string problem)
+    public bool TryReadCachedCatalogue(out JsonNode catalogue, out string problem) => TryReadCachedCatalogue(out catalogue, out _, out problem);
+
+    private bool TryReadCachedCatalogue(out JsonNode catalogue, out int version, out string problem)
     {
         catalogue = null!;
+        version = 0;
         try
         {
             if (!Files.FileExists(jsonPath))
@@ -122,12 +126,13 @@ public sealed partial class CrossPromotionAdsNew : GameScript
                 return false;
             }
             catalogue = JsonTree.Parse(Files.ReadAllBytes(jsonPath));
+            version = CatalogueVersion.Read(catalogue);
             problem = "";
             return true;
         }
         catch (Exception e) when (e is JsonReadException or IOException or UnauthorizedAccessException)
         {
-            problem = "the cached catalogue " + jsonPath + " cannot be read: " + e.Message;
+            problem = "the cached catalogue " + jsonPath + " cannot be used: " + e.Message;
             return false;
         }
     }

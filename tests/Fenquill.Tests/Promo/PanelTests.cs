@@ -150,6 +150,25 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         Assert.Equal(menu.Buttons().Count + 1, menu.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("it is not a package identifier")));
     }
 
+    [Theory]
+    [InlineData("\"Version\":3.5,", "is not a whole decimal number")]
+    [InlineData("\"Version\":\"3a\",", "is not a whole decimal number")]
+    [InlineData("\"Version\":4294967296,", "does not fit in 32 bits")]
+    [InlineData("\"Version\":[3],", "is not a number")]
+    [InlineData("", "has no member \"Version\"")]
+    public void A_cached_catalogue_whose_version_the_download_would_refuse_makes_no_button(string version, string says)
+    {
+        using (Cached()) { }
+        // Written beside a good bundle as another version of the game could have left it.
+        File.WriteAllText(Path.Combine(_folder.Path, "Resources", "crosspromotion.json"),
+            "{" + version + "\"PackagesURL\":[{\"name\":\"com.brimvale.pebblepond\"}],\"PackagesNAME\":[{\"name\":\"Odd Pond\"}]}");
+        using var menu = new PromoMenuHost(online: false, dataFolder: _folder.Path);
+        menu.OpenPanel();
+        menu.Step();
+        Assert.DoesNotContain("Odd Pond", menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(says));
+    }
+
     [Fact]
     public void A_long_or_odd_game_name_is_cut_to_fit_its_button()
     {
