@@ -12,6 +12,8 @@ public sealed partial class CrossPromotionAdsNew
 
     private static readonly List<SceneObject> FoundButtons = new();
 
+    private readonly HashSet<string> _refusedPackages = new(StringComparer.Ordinal);
+
     /// <summary>Takes over the panel of the current scene and fills it from the cache, or starts the downloads that will.</summary>
     public void Show(SceneObject RefObj, SceneObject RefButton, SceneObject RefContent, SceneObject RefLoading)
     {
@@ -94,9 +96,18 @@ public sealed partial class CrossPromotionAdsNew
             for (int i = 0; i < count; i++)
             {
                 step = "reading game " + i;
-                string package = packages[i]["name"].Value;
+                var entry = packages[i]["name"];
+                string package = entry.Value;
                 string[] pieces = package.Split('.');
-                if (pieces.Length < 3) throw new JsonReadException(packages[i]["name"].Path + " \"" + LogText.Safe(package) + "\" has fewer than three labels");
+                if (pieces.Length < 3) throw new JsonReadException(entry.Path + " \"" + LogText.Safe(package) + "\" has fewer than three labels");
+                // Checked before a button exists: a store link that would be refused at the press gets none.
+                if (!PackageIdentifier.IsValid(package))
+                {
+                    // Once a run: every later fill of the same catalogue skips it quietly.
+                    if (_refusedPackages.Add(package))
+                        Log.Error("A promoted game gets no button: " + entry.Path + " \"" + LogText.Safe(package) + "\" is not a package identifier (letters, digits, _ and dots).");
+                    continue;
+                }
                 var image = bundle.LoadAsset(pieces[2]);
                 if (image is null) continue;
                 // Read before the button is made, so a bad name leaves no half-made button behind.

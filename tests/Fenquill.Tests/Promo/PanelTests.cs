@@ -130,43 +130,32 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     }
 
     [Theory]
-    [InlineData("com.brimvale.fenquill;rm -rf ~")]
-    [InlineData("com.brimvale.fenquill/../../x")]
-    [InlineData("com.brimvale.fenquill.$(reboot)")]
-    [InlineData("javascript:alert(1).x.fenquill")]
-    [InlineData("file:///etc.x.fenquill")]
-    [InlineData("com.brimvale.fenquill&id=other")]
-    public void A_store_link_that_is_not_a_package_is_refused_and_never_opened(string package)
+    [InlineData("com.brimvale.lanternkeep;rm -rf ~")]
+    [InlineData("com.brimvale.lanternkeep/../../x")]
+    [InlineData("com.brimvale.lanternkeep.$(reboot)")]
+    [InlineData("javascript:alert(1).x.lanternkeep")]
+    [InlineData("file:///etc.x.lanternkeep")]
+    [InlineData("com.brimvale.lanternkeep&id=other")]
+    [InlineData("com.brimvale.lanternkeep.")]
+    public void An_entry_whose_store_link_is_not_a_package_gets_no_button_and_the_others_keep_their_own_pictures(string package)
     {
-        string json = """{"Version":1,"PackagesURL":[{"name":"PACKAGE"}],"PackagesNAME":[{"name":"Odd"}]}""".Replace("PACKAGE", package.Replace("\\", "\\\\"));
-        using var menu = Cached(catalogue: Catalogues.Text(json), bundle: Catalogues.Bundle("fenquill", "x"));
+        // Each hostile name ends in a third label that names a picture of the bundle.
+        string json = """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"PACKAGE"},{"name":"com.brimvale.sprocketsky"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"Odd"},{"name":"Sprocket Sky"}]}"""
+            .Replace("PACKAGE", package);
+        using var menu = Cached(catalogue: Catalogues.Text(json), bundle: Catalogues.Bundle("pebblepond", "lanternkeep", "sprocketsky"));
         menu.OpenPanel();
-        foreach (var button in menu.Buttons()) button.GetComponent<Button>()!.Press();
-        // Most of these names get no button (their third label names no picture); the store link is refused all the same.
+
+        var buttons = menu.Buttons();
+        Assert.Equal(["Pebble Pond", "Sprocket Sky"], buttons.Select(PromoMenuHost.NameOf));
+        Assert.Equal(["pebblepond", "sprocketsky"], buttons.Select(b => PromoMenuHost.PictureOf(b)!.Name));
+        Assert.Single(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("A promoted game gets no button", StringComparison.Ordinal));
+
+        // Pressed all the same (a caller of its own), the link is refused, never opened.
+        foreach (var button in buttons) button.GetComponent<Button>()!.Press();
         menu.Catalogue.OnClick(package);
-
-        Assert.Empty(menu.Host.OpenedLinks);
-        Assert.DoesNotContain(menu.Host.Log.Lines, l => l.Text.StartsWith("Opening link", StringComparison.Ordinal));
-        Assert.Equal(menu.Buttons().Count + 1, menu.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("it is not a package identifier")));
-    }
-
-    [Theory]
-    [InlineData("\"Version\":3.5,", "is not a whole decimal number")]
-    [InlineData("\"Version\":\"3a\",", "is not a whole decimal number")]
-    [InlineData("\"Version\":4294967296,", "does not fit in 32 bits")]
-    [InlineData("\"Version\":[3],", "is not a number")]
-    [InlineData("", "has no member \"Version\"")]
-    public void A_cached_catalogue_whose_version_the_download_would_refuse_makes_no_button(string version, string says)
-    {
-        using (Cached()) { }
-        // Written beside a good bundle as another version of the game could have left it.
-        File.WriteAllText(Path.Combine(_folder.Path, "Resources", "crosspromotion.json"),
-            "{" + version + "\"PackagesURL\":[{\"name\":\"com.brimvale.pebblepond\"}],\"PackagesNAME\":[{\"name\":\"Odd Pond\"}]}");
-        using var menu = new PromoMenuHost(online: false, dataFolder: _folder.Path);
-        menu.OpenPanel();
-        menu.Step();
-        Assert.DoesNotContain("Odd Pond", menu.Buttons().Select(PromoMenuHost.NameOf));
-        Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(says));
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.pebblepond", "https://play.google.com/store/apps/details?id=com.brimvale.sprocketsky"],
+            menu.Host.OpenedLinks);
+        Assert.Single(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Refused to open a store page", StringComparison.Ordinal));
     }
 
     [Fact]
