@@ -59,7 +59,7 @@ public sealed partial class CrossPromotionAdsNew
         if (bundle is not null || Files.FileExists(bundlePath)) ShowCrossPromoGames();
     }
 
-    /// <summary>Rebuilds the game buttons, in catalogue order, from the loaded bundle and the cached catalogue.</summary>
+    /// <summary>Rebuilds the game buttons, in catalogue order, from the loaded bundle and the cached catalogue; this game's own entry is left out.</summary>
     public void ShowCrossPromoGames()
     {
         if (!PanelGameObjectRef.Exists() || !PanelGameObjectRef.ActiveInHierarchy) return;
@@ -108,6 +108,7 @@ public sealed partial class CrossPromotionAdsNew
                         Log.Error("A promoted game gets no button: " + entry.Path + " \"" + LogText.Safe(package) + "\" is not a package identifier (letters, digits, _ and dots).");
                     continue;
                 }
+                if (IsThisGame(package)) continue;
                 var image = bundle.LoadAsset(pieces[2]);
                 if (image is null) continue;
                 // Read before the button is made, so a bad name leaves no half-made button behind.
@@ -128,6 +129,9 @@ public sealed partial class CrossPromotionAdsNew
             Log.Error("The promoted games stop at " + step + ": " + e.Message);
         }
     }
+
+    /// <summary>True for this game's own package: it is never offered to the player who is playing it.</summary>
+    public bool IsThisGame(string package) => string.Equals(package, Device.ApplicationIdentifier, StringComparison.Ordinal);
 
     /// <summary>Destroys every game button: the active objects tagged "prototype".</summary>
     public void DestroyAll()

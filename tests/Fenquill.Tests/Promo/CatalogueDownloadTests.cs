@@ -22,7 +22,7 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
         // The bundle is fetched twice: once to show, once for its bytes.
         Assert.Equal((1, 2), (_server.CatalogueRequests, _server.BundleRequests));
         Assert.NotNull(menu.Catalogue.bundle);
-        Assert.Equal(["Pebble Pond", "Lantern Keep", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Equal(Catalogues.SampleGames.Select(g => g.Name), menu.Buttons().Select(PromoMenuHost.NameOf));
         Assert.All(menu.Buttons(), b => Assert.True(PromoMenuHost.PictureOf(b)!.IsDecoded));
         Assert.False(menu.Loading.ActiveSelf);
     }

@@ -28,7 +28,7 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         menu.OpenPanel();
         menu.Step();
         Assert.False(menu.Loading.ActiveSelf);
-        Assert.Equal(["Pebble Pond", "Lantern Keep", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Equal(Catalogues.SampleGames.Select(g => g.Name), menu.Buttons().Select(PromoMenuHost.NameOf));
         Assert.Equal(1, _server.CatalogueRequests); // the first launch's only
         // The pictures were read back from the cached bundle and decode off the main thread.
         await menu.Catalogue.bundle!.WhenDecoded.WaitAsync(TimeSpan.FromSeconds(10));
@@ -51,21 +51,25 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     [Fact]
     public void An_entry_without_its_picture_gets_no_button_and_the_others_keep_their_order()
     {
-        using var menu = Cached(bundle: Catalogues.Bundle("pebblepond", "fenquill"));
+        using var menu = Cached(bundle: Catalogues.Bundle("pebblepond", "sprocketsky"));
         menu.OpenPanel();
-        Assert.Equal(["Pebble Pond", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Equal(["Pebble Pond", "Sprocket Sky"], menu.Buttons().Select(PromoMenuHost.NameOf));
     }
 
-    [Fact]
-    public void Pressing_the_running_games_own_button_opens_its_store_page()
+    [Theory]
+    [InlineData("com.brimvale.fenquill", new[] { "Pebble Pond", "Sprocket Sky" })]
+    [InlineData("com.brimvale.sprocketsky", new[] { "Pebble Pond", "Fenquill" })]
+    public void The_running_games_own_entry_is_left_out_and_the_others_open_their_store_pages(string application, string[] shown)
     {
-        using var menu = Cached();
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.fenquill", "Fenquill"),
+            ("com.brimvale.sprocketsky", "Sprocket Sky")), bundle: Catalogues.Bundle("pebblepond", "fenquill", "sprocketsky"));
+        menu.Host.Device.ApplicationIdentifier = application;
         menu.OpenPanel();
-        menu.Step();
-        var own = menu.Buttons().Single(b => PromoMenuHost.NameOf(b) == "Fenquill");
-        own.GetComponent<Button>()!.Press();
-        Assert.True(menu.Host.Log.Contains("Opening link https://play.google.com/store/apps/details?id=com.brimvale.fenquill"));
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.fenquill"], menu.Host.OpenedLinks);
+        Assert.Equal(shown, menu.Buttons().Select(PromoMenuHost.NameOf));
+
+        menu.Buttons()[0].GetComponent<Button>()!.Press();
+        Assert.True(menu.Host.Log.Contains("Opening link https://play.google.com/store/apps/details?id=com.brimvale.pebblepond"));
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.pebblepond"], menu.Host.OpenedLinks);
     }
 
     [Fact]
@@ -113,10 +117,10 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     {
         { """{"Version":1,"PackagesURL":"com.brimvale.fenquill","PackagesNAME":[]}""", [], "is a text, not an array" },
         { """{"Version":1,"PackagesNAME":[]}""", [], "has no member \"PackagesURL\"" },
-        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.fenquill"}],"PackagesNAME":[{"name":"Pebble Pond"}]}""", ["Pebble Pond"], "has 1 elements, so none at 1" },
+        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.lanternkeep"}],"PackagesNAME":[{"name":"Pebble Pond"}]}""", ["Pebble Pond"], "has 1 elements, so none at 1" },
         { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":{"x":1}}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"x"}]}""", ["Pebble Pond"], "is an object, not a text" },
         { """{"Version":1,"PackagesURL":[{"name":"fenquill"}],"PackagesNAME":[{"name":"x"}]}""", [], "has fewer than three labels" },
-        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.fenquill"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"\uDD1E"}]}""", ["Pebble Pond"], "is a text with a broken escape" },
+        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.lanternkeep"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"\uDD1E"}]}""", ["Pebble Pond"], "is a text with a broken escape" },
     };
 
     [Theory]
@@ -161,7 +165,7 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     [Fact]
     public void A_long_or_odd_game_name_is_cut_to_fit_its_button()
     {
-        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.fenquill", "A\nvery long name that never ends and goes on and on")));
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.lanternkeep", "A\nvery long name that never ends and goes on and on")));
         menu.OpenPanel();
         string shown = PromoMenuHost.NameOf(menu.Buttons().Single());
         Assert.Equal(32, shown.Length);
@@ -173,8 +177,8 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     public void Every_game_name_stays_on_its_card_a_long_one_smaller_over_two_lines()
     {
         using var menu = Cached(catalogue: Catalogues.Catalogue(1,
-            ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.fenquill", "Lantern Keep: The Long Night")),
-            bundle: Catalogues.Bundle("pebblepond", "fenquill"));
+            ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.lanternkeep", "Lantern Keep: The Long Night")),
+            bundle: Catalogues.Bundle("pebblepond", "lanternkeep"));
         menu.OpenPanel();
         menu.Step();
 
@@ -200,7 +204,7 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         menu.OpenPanel();
         menu.Step();
         var labels = menu.Buttons().Select(b => b.GetChild(1).GetComponent<Text>()!).ToArray();
-        Assert.Equal([21, 16, 21], labels.Select(l => l.FontSize));
+        Assert.Equal([21, 16, 16], labels.Select(l => l.FontSize));
 
         fonts.Arrive();
         menu.Step();
