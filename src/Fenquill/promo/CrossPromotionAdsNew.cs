@@ -66,6 +66,9 @@ public sealed partial class CrossPromotionAdsNew : GameScript
     /// <summary>Declared by the scene contract; nothing reads or writes it.</summary>
     public bool isAssetBundleDownloaded;
 
+    /// <summary>Where the panel says that the games list could not be fetched; optional.</summary>
+    public SceneObject? PrototypeStatus;
+
     private readonly PromotionSettings _settings;
     private bool _catalogueInFlight;
     private bool _bundleInFlight;
@@ -73,6 +76,11 @@ public sealed partial class CrossPromotionAdsNew : GameScript
 
     // The catalogue version the loaded bundle belongs to: a download for a newer one replaces it.
     private int _bundleVersion;
+
+    // The last catalogue or bundle download of this run failed or was refused.
+    private bool _downloadFailed;
+
+    private BuiltInGames? _builtIn;
 
     public CrossPromotionAdsNew()
     {
@@ -154,6 +162,7 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             if (request.IsNetworkError || request.IsHttpError)
             {
                 Log.Warning(request.Error);
+                _downloadFailed = true;
                 ShowGamesIfFilesExistAtPath();
                 yield break;
             }
@@ -173,6 +182,7 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             // Read before the file is touched: a document without a good version leaves the cache as it was.
             JsonVersion = CatalogueVersion.Read(JsonTree.Parse(body));
             Files.WriteAllBytes(jsonPath, body);
+            _downloadFailed = false;
 
             if (JsonVersion > Prefs.GetInt(PrefKeys.JsonVersionOnDevice))
             {
@@ -188,6 +198,8 @@ public sealed partial class CrossPromotionAdsNew : GameScript
         catch (JsonReadException e)
         {
             Log.Error("The downloaded promotion catalogue is refused, the cached one is kept: " + e.Message);
+            _downloadFailed = true;
+            ShowGamesIfFilesExistAtPath();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -211,6 +223,7 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             if (request.IsNetworkError || request.IsHttpError)
             {
                 Log.Warning(request.Error);
+                _downloadFailed = true;
                 ShowGamesIfFilesExistAtPath();
                 yield break;
             }
@@ -223,11 +236,14 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             {
                 // Whatever was shown before stays: the loaded bundle, or the cached file.
                 Log.Error(request.BundleError);
+                _downloadFailed = true;
+                ShowGamesIfFilesExistAtPath();
             }
             else
             {
                 bundle = request.Bundle;
                 _bundleVersion = version;
+                _downloadFailed = false;
                 if (PanelGameObjectRef.Exists() && PanelGameObjectRef.ActiveInHierarchy) ShowCrossPromoGames();
             }
             StartRoutine(SaveAssetBundle(version));

@@ -18,17 +18,19 @@ public sealed class MenuPromotionParts
 {
     public const string PanelName = "MoreGamesPanel";
     public const string ButtonTemplateName = "GameButton";
+    public const string StatusName = "PromotionStatus";
+    public const string UnreachableText = "Couldn't reach the games list";
 
     private const int PanelCanvasOrder = 60;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    // The grid: four cards a row inside the board's cream field.
+    // The grid: four cards a row inside the board's cream field, above the notice strip.
     private static readonly Vector2 CardSize = new(176f, 211f);
     private static readonly Vector2 CardSpacing = new(18f, 20f);
 
     private MenuPromotionParts(CrossPromotionAdsNew catalogue, GameStartup startup, SceneObject panel, SceneObject buttonTemplate,
-        SceneObject content, SceneObject loading, SceneObject logo)
+        SceneObject content, SceneObject loading, SceneObject status, SceneObject logo)
     {
         Catalogue = catalogue;
         Startup = startup;
@@ -36,6 +38,7 @@ public sealed class MenuPromotionParts
         ButtonTemplate = buttonTemplate;
         Content = content;
         Loading = loading;
+        Status = status;
         Logo = logo;
     }
 
@@ -48,6 +51,10 @@ public sealed class MenuPromotionParts
     public SceneObject ButtonTemplate { get; }
     public SceneObject Content { get; }
     public SceneObject Loading { get; }
+
+    /// <summary>The line under the games that says the list could not be fetched; hidden until then.</summary>
+    public SceneObject Status { get; }
+
     public SceneObject Logo { get; }
 
     /// <summary>
@@ -79,12 +86,13 @@ public sealed class MenuPromotionParts
         var logo = BuildLogo(scene, board);
         var content = BuildGrid(scene, board);
         var loading = BuildLoading(scene, board);
+        var status = BuildStatus(scene, board);
         BuildCloseButton(scene, board, panel);
 
         var template = BuildButtonTemplate(scene);
-        panel.AddComponent(new ShowCrossPromoGames { PrototypeButton = template, PrototypeContent = content, PrototypeLoading = loading });
+        panel.AddComponent(new ShowCrossPromoGames { PrototypeButton = template, PrototypeContent = content, PrototypeLoading = loading, PrototypeStatus = status });
         panel.AddComponent(new CrossPromotion { LogoTitleImage = logo });
-        return new MenuPromotionParts(catalogue, startup, panel, template, content, loading, logo);
+        return new MenuPromotionParts(catalogue, startup, panel, template, content, loading, status, logo);
     }
 
     /// <summary>The menu's "More Games" button: a wide button that switches the panel on.</summary>
@@ -117,12 +125,12 @@ public sealed class MenuPromotionParts
 
     private static SceneObject BuildGrid(Scene scene, SceneObject board)
     {
-        var view = GameArt.UiObject(scene, "GamesView", board, Centre, Centre, new Vector2(0f, -30f), new Vector2(790f, 460f));
+        var view = GameArt.UiObject(scene, "GamesView", board, Centre, Centre, new Vector2(0f, -6f), new Vector2(790f, 412f));
         view.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         view.AddComponent<RectMask>();
         var content = scene.CreateObject("GamesContent", view);
         var rect = content.AddComponent<UiRect>();
-        rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, Vector2.Zero, new Vector2(0f, 460f));
+        rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, Vector2.Zero, new Vector2(0f, 412f));
         content.AddComponent(new GridLayout
         {
             CellSize = CardSize,
@@ -146,6 +154,19 @@ public sealed class MenuPromotionParts
         spinner.AddComponent<LoadingCircle>();
         UiKit.Label(scene, "Caption", loading, new Vector2(0f, -60f), new Vector2(600f, 60f), "Looking for games…", 34, UiKit.Ink);
         return loading;
+    }
+
+    // A strip at the foot of the cream field, under the games: why the list may be old or built in.
+    private static SceneObject BuildStatus(Scene scene, SceneObject board)
+    {
+        var status = GameArt.UiObject(scene, StatusName, board, Centre, Centre, new Vector2(0f, -234f), new Vector2(480f, 56f));
+        GameArt.AddImage(status, "ui/notice_strip.svg", raycastTarget: false);
+        var icon = GameArt.UiObject(scene, "Icon", status, Centre, Centre, new Vector2(-192f, 2f), new Vector2(38f, 38f));
+        GameArt.AddImage(icon, "ui/icon_offline.svg", raycastTarget: false);
+        var caption = UiKit.Label(scene, "Caption", status, new Vector2(22f, 1f), new Vector2(380f, 44f), UnreachableText, 23, UiKit.Ink);
+        caption.Wrap = false;
+        status.SetActive(false);
+        return status;
     }
 
     private static void BuildCloseButton(Scene scene, SceneObject board, SceneObject panel)

@@ -98,7 +98,9 @@ public sealed class CacheIntegrityTests(SharedPromoServer shared) : IDisposable
         Assert.False(File.Exists(menu.BundleFile));
         Assert.Equal(0, menu.RecordedVersion);
         Assert.Null(menu.Catalogue.bundle);
-        Assert.Empty(menu.Buttons());
+        // The panel shows what it can, and says why.
+        Assert.Equal(Catalogues.BuiltInNames, menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.True(menu.Status.ActiveInHierarchy);
         Assert.Contains(menu.Host.Log.Lines, l => l.Level != LogLevel.Info && l.Text.Contains(says));
         AssertNothingOutsideTheDataFolder();
         Assert.Equal(["crosspromotion.json"], Directory.GetFiles(Path.Combine(Data, "Resources")).Select(Path.GetFileName));

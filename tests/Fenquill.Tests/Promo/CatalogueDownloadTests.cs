@@ -28,18 +28,19 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
     }
 
     [Fact]
-    public void First_launch_without_network_logs_the_failure_and_the_panel_waits_without_a_download()
+    public void First_launch_without_network_logs_the_failure_and_the_panel_shows_the_built_in_games_without_a_download()
     {
         using var menu = new PromoMenuHost(new() { ["Promotion:BaseUrl"] = "https://127.0.0.1:9" }, online: false);
         menu.Settle();
         Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("127.0.0.1:9"));
 
-        menu.Loading.SetActive(false);
         menu.OpenPanel();
         menu.Settle();
-        Assert.True(menu.Loading.ActiveSelf);
-        Assert.Empty(menu.Buttons());
-        Assert.False(File.Exists(menu.CatalogueFile));
+        Assert.Equal(Catalogues.BuiltInNames, menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.True(menu.Status.ActiveInHierarchy);
+        Assert.False(menu.Loading.ActiveSelf);
+        Assert.Single(menu.Host.Log.Lines, l => l.Text == "Requesting .... ");
+        Assert.False(Directory.Exists(Path.Combine(menu.DataFolder, "Resources")));
     }
 
     [Fact]

@@ -15,6 +15,9 @@ internal static class Catalogues
 
     public static byte[] Sample(int version = 3) => Catalogue(version, SampleGames);
 
+    /// <summary>The games the panel shows with no usable catalogue on the device: the same three, drawn by the game itself.</summary>
+    public static readonly string[] BuiltInNames = ["Pebble Pond", "Lantern Keep", "Sprocket Sky"];
+
     public static byte[] Catalogue(int version, params (string Package, string Name)[] games)
     {
         using var buffer = new MemoryStream();

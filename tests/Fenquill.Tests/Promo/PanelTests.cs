@@ -49,11 +49,16 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     }
 
     [Fact]
-    public void An_entry_without_its_picture_gets_no_button_and_the_others_keep_their_order()
+    public void An_entry_whose_picture_no_bundle_holds_gets_no_button_and_the_others_keep_their_order()
     {
-        using var menu = Cached(bundle: Catalogues.Bundle("pebblepond", "sprocketsky"));
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.mossmarsh", "Moss Marsh"),
+            ("com.brimvale.lanternkeep", "Lantern Keep")), bundle: Catalogues.Bundle("pebblepond"));
         menu.OpenPanel();
-        Assert.Equal(["Pebble Pond", "Sprocket Sky"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        // Lantern Keep is one of the game's own built-in games: its picture comes from there.
+        Assert.Equal(["Pebble Pond", "Lantern Keep"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Same(menu.Catalogue.bundle!.LoadAsset("pebblepond"), PromoMenuHost.PictureOf(menu.Buttons()[0]));
+        Assert.Same(menu.Catalogue.GamePicture("com.brimvale.lanternkeep"), PromoMenuHost.PictureOf(menu.Buttons()[1]));
+        Assert.Null(menu.Catalogue.bundle!.LoadAsset("lanternkeep"));
     }
 
     [Theory]
@@ -115,17 +120,17 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
 
     public static TheoryData<string, string[], string> HostileCatalogues => new()
     {
-        { """{"Version":1,"PackagesURL":"com.brimvale.fenquill","PackagesNAME":[]}""", [], "is a text, not an array" },
-        { """{"Version":1,"PackagesNAME":[]}""", [], "has no member \"PackagesURL\"" },
+        { """{"Version":1,"PackagesURL":"com.brimvale.fenquill","PackagesNAME":[]}""", Catalogues.BuiltInNames, "is a text, not an array" },
+        { """{"Version":1,"PackagesNAME":[]}""", Catalogues.BuiltInNames, "has no member \"PackagesURL\"" },
         { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.lanternkeep"}],"PackagesNAME":[{"name":"Pebble Pond"}]}""", ["Pebble Pond"], "has 1 elements, so none at 1" },
         { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":{"x":1}}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"x"}]}""", ["Pebble Pond"], "is an object, not a text" },
-        { """{"Version":1,"PackagesURL":[{"name":"fenquill"}],"PackagesNAME":[{"name":"x"}]}""", [], "has fewer than three labels" },
+        { """{"Version":1,"PackagesURL":[{"name":"fenquill"}],"PackagesNAME":[{"name":"x"}]}""", Catalogues.BuiltInNames, "has fewer than three labels" },
         { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.lanternkeep"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"\uDD1E"}]}""", ["Pebble Pond"], "is a text with a broken escape" },
     };
 
     [Theory]
     [MemberData(nameof(HostileCatalogues))]
-    public void A_broken_catalogue_stops_the_fill_at_the_bad_entry_and_keeps_the_buttons_made_before_it(string catalogue, string[] shown, string says)
+    public void A_broken_catalogue_stops_the_fill_at_the_bad_entry_and_keeps_the_buttons_made_before_it_or_shows_the_built_in_games(string catalogue, string[] shown, string says)
     {
         using var menu = Cached(catalogue: Catalogues.Text(catalogue));
         menu.OpenPanel();
