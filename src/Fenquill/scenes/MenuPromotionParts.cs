@@ -26,7 +26,7 @@ public sealed class MenuPromotionParts
     private static readonly Vector2 Top = new(0.5f, 1f);
 
     // The grid: four cards a row inside the board's cream field, above the notice strip.
-    private static readonly Vector2 CardSize = new(176f, 211f);
+    private static readonly Vector2 CardSize = new(176f, 250f);
     private static readonly Vector2 CardSpacing = new(18f, 20f);
 
     private MenuPromotionParts(CrossPromotionAdsNew catalogue, GameStartup startup, SceneObject panel, SceneObject buttonTemplate,
@@ -175,7 +175,7 @@ public sealed class MenuPromotionParts
         close.OnClick.AddPersistentListener(() => panel.SetActive(false));
     }
 
-    /// <summary>One game's button: tagged "prototype", its picture on child 0 and its name on child 1.</summary>
+    /// <summary>One game's button: tagged "prototype", its picture on child 0, its name on child 1, and a store button drawn below.</summary>
     private static SceneObject BuildButtonTemplate(Scene scene)
     {
         var card = scene.CreateTemplate(ButtonTemplateName);
@@ -184,15 +184,23 @@ public sealed class MenuPromotionParts
         GameArt.AddImage(card, "ui/game_card.svg");
         card.AddComponent<Button>();
 
+        // Places from the card's drawing (200 × 284): picture well, name strip, store button slot.
         var icon = scene.CreateObject("Icon", card);
-        icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 28f), new Vector2(123f, 123f));
+        icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 47f), new Vector2(123f, 123f));
         icon.AddComponent(new RawImage { RaycastTarget = false });
 
         var name = scene.CreateObject("Name", card);
-        name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -67f), new Vector2(160f, 44f));
+        name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -46f), new Vector2(160f, 42f));
         name.AddComponent(new Text { FontSize = 21, Color = UiKit.Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
         // The names come from the catalogue: a long one is drawn smaller over two lines on the plate.
         name.AddComponent(new FitLabel { SmallFontSize = 16 });
+
+        // The whole card is the button; this only shows where the store page is.
+        var store = GameArt.UiObject(scene, "Store", card, Centre, Centre, new Vector2(0f, -92f), new Vector2(124f, 38f));
+        GameArt.AddImage(store, "ui/button_wide.svg", raycastTarget: false);
+        var sign = GameArt.UiObject(scene, "Icon", store, Centre, Centre, new Vector2(-26f, 2f), new Vector2(22f, 22f));
+        GameArt.AddImage(sign, "ui/icon_store.svg", raycastTarget: false);
+        UiKit.ShadowLabel(scene, "Caption", store, new Vector2(12f, 2f), new Vector2(70f, 30f), "Get", 21, UiKit.Cream);
         return card;
     }
 }

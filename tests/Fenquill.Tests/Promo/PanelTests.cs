@@ -200,6 +200,19 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     }
 
     [Fact]
+    public void A_cards_picture_name_and_store_button_sit_inside_it_one_below_the_other()
+    {
+        using var menu = Cached();
+        menu.OpenPanel();
+        menu.Step();
+        var card = menu.Buttons()[0];
+        var outer = UiRectOf(card).WorldRect;
+        var parts = new[] { card.GetChild(0), card.GetChild(1), card.FindChild("Store")! }.Select(p => UiRectOf(p).WorldRect).ToArray();
+        Assert.All(parts, r => Assert.True(r.X >= outer.X && r.XMax <= outer.XMax && r.Y >= outer.Y && r.YMax <= outer.YMax, $"{r} is not inside {outer}"));
+        for (int i = 1; i < parts.Length; i++) Assert.True(parts[i].YMax <= parts[i - 1].Y, $"part {i} overlaps the one above it");
+    }
+
+    [Fact]
     public void A_name_measured_before_its_fonts_own_size_is_ready_is_fitted_again_when_it_arrives()
     {
         using var menu = Cached();
