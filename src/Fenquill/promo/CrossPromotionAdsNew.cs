@@ -13,7 +13,9 @@ namespace Fenquill.Promo;
 /// <remarks>
 /// The cache is written atomically: a crash or a full disk leaves the previous file whole, and
 /// only bytes that load (a JSON catalogue with a version, a bundle whose pictures decode) are
-/// ever saved. At most one download of each kind runs at a time.
+/// ever saved. A newer version's bundle replaces the cached one only once it has loaded and been
+/// saved, so a failed fetch leaves the games the player had. At most one download of each kind
+/// runs at a time.
 /// </remarks>
 public sealed partial class CrossPromotionAdsNew : GameScript
 {
@@ -64,10 +66,21 @@ public sealed partial class CrossPromotionAdsNew : GameScript
     /// <summary>Declared by the scene contract; nothing reads or writes it.</summary>
     public bool isAssetBundleDownloaded;
 
+    /// <summary>Where the panel says that the games list could not be fetched; optional.</summary>
+    public SceneObject? PrototypeStatus;
+
     private readonly PromotionSettings _settings;
     private bool _catalogueInFlight;
     private bool _bundleInFlight;
     private bool _saveInFlight;
+
+    // The catalogue version the loaded bundle belongs to: a download for a newer one replaces it.
+    private int _bundleVersion;
+
+    // The last catalogue or bundle download of this run failed or was refused.
+    private bool _downloadFailed;
+
+    private BuiltInGames? _builtIn;
 
     public CrossPromotionAdsNew()
     {
@@ -103,12 +116,16 @@ public sealed partial class CrossPromotionAdsNew : GameScript
 
     /// <summary>
     /// The cached catalogue document, parsed: what the panel and the video popup read. False, with
-    /// the reason in <paramref name="problem"/>, when there is no cached document or it cannot be
-    /// read (it was checked when it was saved, so that takes a damaged disk).
+    /// the reason in <paramref name="problem"/>, when there is no cached document, it cannot be
+    /// read (it was checked when it was saved, so that takes a damaged disk), or its "Version" is
+    /// not one the download would have taken.
     /// </summary>
-    public bool TryReadCachedCatalogue(out JsonNode catalogue, out string problem)
+    public bool TryReadCachedCatalogue(out JsonNode catalogue, out string problem) => TryReadCachedCatalogue(out catalogue, out _, out problem);
+
+    private bool TryReadCachedCatalogue(out JsonNode catalogue, out int version, out string problem)
     {
         catalogue = null!;
+        version = 0;
         try
         {
             if (!Files.FileExists(jsonPath))
@@ -117,12 +134,13 @@ public sealed partial class CrossPromotionAdsNew : GameScript
                 return false;
             }
             catalogue = JsonTree.Parse(Files.ReadAllBytes(jsonPath));
+            version = CatalogueVersion.Read(catalogue);
             problem = "";
             return true;
         }
         catch (Exception e) when (e is JsonReadException or IOException or UnauthorizedAccessException)
         {
-            problem = "the cached catalogue " + jsonPath + " cannot be read: " + e.Message;
+            problem = "the cached catalogue " + jsonPath + " cannot be used: " + e.Message;
             return false;
         }
     }
@@ -144,6 +162,7 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             if (request.IsNetworkError || request.IsHttpError)
             {
                 Log.Warning(request.Error);
+                _downloadFailed = true;
                 ShowGamesIfFilesExistAtPath();
                 yield break;
             }
@@ -163,11 +182,12 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             // Read before the file is touched: a document without a good version leaves the cache as it was.
             JsonVersion = CatalogueVersion.Read(JsonTree.Parse(body));
             Files.WriteAllBytes(jsonPath, body);
+            _downloadFailed = false;
 
             if (JsonVersion > Prefs.GetInt(PrefKeys.JsonVersionOnDevice))
             {
                 Prefs.SetInt(PrefKeys.NextGameIndex, 0);
-                if (Files.FileExists(bundlePath)) Files.DeleteFile(bundlePath);
+                // The cached bundle stays until the new one has loaded and been saved over it.
                 StartRoutine(GetAssetBundle(JsonVersion));
             }
             else if (Files.FileExists(bundlePath) || bundle is not null)
@@ -178,6 +198,8 @@ public sealed partial class CrossPromotionAdsNew : GameScript
         catch (JsonReadException e)
         {
             Log.Error("The downloaded promotion catalogue is refused, the cached one is kept: " + e.Message);
+            _downloadFailed = true;
+            ShowGamesIfFilesExistAtPath();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -201,17 +223,29 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             if (request.IsNetworkError || request.IsHttpError)
             {
                 Log.Warning(request.Error);
+                _downloadFailed = true;
                 ShowGamesIfFilesExistAtPath();
                 yield break;
             }
-            if (bundle is not null)
+            if (bundle is not null && _bundleVersion >= version)
             {
                 Log.Info("A promotion bundle is already loaded; the one just downloaded is dropped.");
                 yield break;
             }
-            bundle = request.Bundle;
-            if (bundle is null) Log.Error(request.BundleError);
-            if (bundle is not null && PanelGameObjectRef.Exists() && PanelGameObjectRef.ActiveInHierarchy) ShowCrossPromoGames();
+            if (request.Bundle is null)
+            {
+                // Whatever was shown before stays: the loaded bundle, or the cached file.
+                Log.Error(request.BundleError);
+                _downloadFailed = true;
+                ShowGamesIfFilesExistAtPath();
+            }
+            else
+            {
+                bundle = request.Bundle;
+                _bundleVersion = version;
+                _downloadFailed = false;
+                if (PanelGameObjectRef.Exists() && PanelGameObjectRef.ActiveInHierarchy) ShowCrossPromoGames();
+            }
             StartRoutine(SaveAssetBundle(version));
         }
         finally

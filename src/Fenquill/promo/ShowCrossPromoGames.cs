@@ -17,10 +17,13 @@ public sealed class ShowCrossPromoGames : GameScript
     /// <summary>Shown while there is nothing to list.</summary>
     public SceneObject? PrototypeLoading;
 
+    /// <summary>Shown under the games when the list could not be fetched; optional.</summary>
+    public SceneObject? PrototypeStatus;
+
     protected override void OnEnable()
     {
         var manager = CrossPromotionAdsNew.instance;
         if (manager is null) return;
-        manager.Show(Owner, PrototypeButton!, PrototypeContent!, PrototypeLoading!);
+        manager.Show(Owner, PrototypeButton!, PrototypeContent!, PrototypeLoading!, PrototypeStatus);
     }
 }

@@ -18,17 +18,19 @@ public sealed class MenuPromotionParts
 {
     public const string PanelName = "MoreGamesPanel";
     public const string ButtonTemplateName = "GameButton";
+    public const string StatusName = "PromotionStatus";
+    public const string UnreachableText = "Couldn't reach the games list";
 
     private const int PanelCanvasOrder = 60;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    // The grid: four cards a row inside the board's cream field.
-    private static readonly Vector2 CardSize = new(176f, 211f);
+    // The grid: four cards a row inside the board's cream field, above the notice strip.
+    private static readonly Vector2 CardSize = new(176f, 250f);
     private static readonly Vector2 CardSpacing = new(18f, 20f);
 
     private MenuPromotionParts(CrossPromotionAdsNew catalogue, GameStartup startup, SceneObject panel, SceneObject buttonTemplate,
-        SceneObject content, SceneObject loading, SceneObject logo)
+        SceneObject content, SceneObject loading, SceneObject status, SceneObject logo)
     {
         Catalogue = catalogue;
         Startup = startup;
@@ -36,6 +38,7 @@ public sealed class MenuPromotionParts
         ButtonTemplate = buttonTemplate;
         Content = content;
         Loading = loading;
+        Status = status;
         Logo = logo;
     }
 
@@ -48,6 +51,10 @@ public sealed class MenuPromotionParts
     public SceneObject ButtonTemplate { get; }
     public SceneObject Content { get; }
     public SceneObject Loading { get; }
+
+    /// <summary>The line under the games that says the list could not be fetched; hidden until then.</summary>
+    public SceneObject Status { get; }
+
     public SceneObject Logo { get; }
 
     /// <summary>
@@ -79,12 +86,13 @@ public sealed class MenuPromotionParts
         var logo = BuildLogo(scene, board);
         var content = BuildGrid(scene, board);
         var loading = BuildLoading(scene, board);
+        var status = BuildStatus(scene, board);
         BuildCloseButton(scene, board, panel);
 
         var template = BuildButtonTemplate(scene);
-        panel.AddComponent(new ShowCrossPromoGames { PrototypeButton = template, PrototypeContent = content, PrototypeLoading = loading });
+        panel.AddComponent(new ShowCrossPromoGames { PrototypeButton = template, PrototypeContent = content, PrototypeLoading = loading, PrototypeStatus = status });
         panel.AddComponent(new CrossPromotion { LogoTitleImage = logo });
-        return new MenuPromotionParts(catalogue, startup, panel, template, content, loading, logo);
+        return new MenuPromotionParts(catalogue, startup, panel, template, content, loading, status, logo);
     }
 
     /// <summary>The menu's "More Games" button: a wide button that switches the panel on.</summary>
@@ -117,12 +125,12 @@ public sealed class MenuPromotionParts
 
     private static SceneObject BuildGrid(Scene scene, SceneObject board)
     {
-        var view = GameArt.UiObject(scene, "GamesView", board, Centre, Centre, new Vector2(0f, -30f), new Vector2(790f, 460f));
+        var view = GameArt.UiObject(scene, "GamesView", board, Centre, Centre, new Vector2(0f, -6f), new Vector2(790f, 412f));
         view.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         view.AddComponent<RectMask>();
         var content = scene.CreateObject("GamesContent", view);
         var rect = content.AddComponent<UiRect>();
-        rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, Vector2.Zero, new Vector2(0f, 460f));
+        rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), Top, Vector2.Zero, new Vector2(0f, 412f));
         content.AddComponent(new GridLayout
         {
             CellSize = CardSize,
@@ -148,13 +156,26 @@ public sealed class MenuPromotionParts
         return loading;
     }
 
+    // A strip at the foot of the cream field, under the games: why the list may be old or built in.
+    private static SceneObject BuildStatus(Scene scene, SceneObject board)
+    {
+        var status = GameArt.UiObject(scene, StatusName, board, Centre, Centre, new Vector2(0f, -234f), new Vector2(480f, 56f));
+        GameArt.AddImage(status, "ui/notice_strip.svg", raycastTarget: false);
+        var icon = GameArt.UiObject(scene, "Icon", status, Centre, Centre, new Vector2(-192f, 2f), new Vector2(38f, 38f));
+        GameArt.AddImage(icon, "ui/icon_offline.svg", raycastTarget: false);
+        var caption = UiKit.Label(scene, "Caption", status, new Vector2(22f, 1f), new Vector2(380f, 44f), UnreachableText, 23, UiKit.Ink);
+        caption.Wrap = false;
+        status.SetActive(false);
+        return status;
+    }
+
     private static void BuildCloseButton(Scene scene, SceneObject board, SceneObject panel)
     {
         var close = UiKit.RoundButton(scene, "MoreGamesCloseButton", board, UiKit.TopRight, Centre, new Vector2(-40f, -70f), 80f, "ui/icon_close.svg");
         close.OnClick.AddPersistentListener(() => panel.SetActive(false));
     }
 
-    /// <summary>One game's button: tagged "prototype", its picture on child 0 and its name on child 1.</summary>
+    /// <summary>One game's button: tagged "prototype", its picture on child 0, its name on child 1, and a store button drawn below.</summary>
     private static SceneObject BuildButtonTemplate(Scene scene)
     {
         var card = scene.CreateTemplate(ButtonTemplateName);
@@ -163,15 +184,23 @@ public sealed class MenuPromotionParts
         GameArt.AddImage(card, "ui/game_card.svg");
         card.AddComponent<Button>();
 
+        // Places from the card's drawing (200 × 284): picture well, name strip, store button slot.
         var icon = scene.CreateObject("Icon", card);
-        icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 28f), new Vector2(123f, 123f));
+        icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 47f), new Vector2(123f, 123f));
         icon.AddComponent(new RawImage { RaycastTarget = false });
 
         var name = scene.CreateObject("Name", card);
-        name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -67f), new Vector2(160f, 44f));
+        name.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, -46f), new Vector2(160f, 42f));
         name.AddComponent(new Text { FontSize = 21, Color = UiKit.Cream, Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false });
         // The names come from the catalogue: a long one is drawn smaller over two lines on the plate.
         name.AddComponent(new FitLabel { SmallFontSize = 16 });
+
+        // The whole card is the button; this only shows where the store page is.
+        var store = GameArt.UiObject(scene, "Store", card, Centre, Centre, new Vector2(0f, -92f), new Vector2(124f, 38f));
+        GameArt.AddImage(store, "ui/button_wide.svg", raycastTarget: false);
+        var sign = GameArt.UiObject(scene, "Icon", store, Centre, Centre, new Vector2(-26f, 2f), new Vector2(22f, 22f));
+        GameArt.AddImage(sign, "ui/icon_store.svg", raycastTarget: false);
+        UiKit.ShadowLabel(scene, "Caption", store, new Vector2(12f, 2f), new Vector2(70f, 30f), "Get", 21, UiKit.Cream);
         return card;
     }
 }

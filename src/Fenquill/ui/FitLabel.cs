@@ -6,7 +6,8 @@ namespace Fenquill.UI;
 /// Keeps a label's text inside its rectangle when the text comes from outside (the name of a
 /// promoted game): on one line at the label's own size when it fits, else at
 /// <see cref="SmallFontSize"/> over as many lines as the rectangle holds, the rest cut. It fits
-/// again whenever the text changes.
+/// again whenever the text changes, and when the font's measures do: in the window a size is first
+/// measured from the nearest atlas there is, scaled, which can be a few pixels too wide.
 /// </summary>
 public sealed class FitLabel : GameScript
 {
@@ -19,6 +20,7 @@ public sealed class FitLabel : GameScript
     private Text? _label;
     private int _fullSize;
     private string? _fitted;
+    private int _fittedGeneration;
 
     protected override void Awake()
     {
@@ -29,8 +31,11 @@ public sealed class FitLabel : GameScript
     // After the frame's game code set the text, before it is drawn.
     protected override void LateUpdate()
     {
-        if (_label is null || ReferenceEquals(_label.Value, _fitted)) return;
+        if (_label is null) return;
+        int generation = Engine.Fonts.Generation;
+        if (ReferenceEquals(_label.Value, _fitted) && generation == _fittedGeneration) return;
         _fitted = _label.Value;
+        _fittedGeneration = generation;
         var box = UiRect.Of(Owner).Rect;
         bool fits = TextWidth.OneLine(Owner, _fitted, _fullSize) <= box.Width - 2f * Margin;
         _label.FontSize = fits ? _fullSize : SmallFontSize;

@@ -98,10 +98,44 @@ public sealed class CacheIntegrityTests(SharedPromoServer shared) : IDisposable
         Assert.False(File.Exists(menu.BundleFile));
         Assert.Equal(0, menu.RecordedVersion);
         Assert.Null(menu.Catalogue.bundle);
-        Assert.Empty(menu.Buttons());
+        // The panel shows what it can, and says why.
+        Assert.Equal(Catalogues.BuiltInNames, menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.True(menu.Status.ActiveInHierarchy);
         Assert.Contains(menu.Host.Log.Lines, l => l.Level != LogLevel.Info && l.Text.Contains(says));
         AssertNothingOutsideTheDataFolder();
         Assert.Equal(["crosspromotion.json"], Directory.GetFiles(Path.Combine(Data, "Resources")).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("500", false, "answered 500")]
+    [InlineData("stall", false, "no complete answer within")]
+    [InlineData("not a bundle", false, "is not a zip archive")]
+    [InlineData("500", true, "answered 500")]
+    [InlineData("not a bundle", true, "is not a zip archive")]
+    public void A_newer_version_whose_bundle_fails_keeps_the_old_bundle_its_version_and_its_buttons(string fault, bool panelOpen, string says)
+    {
+        FillTheCache();
+        byte[] bundle = File.ReadAllBytes(Path.Combine(Data, "Resources", "crosspromotionbundle.qpak"));
+        _server.Catalogue = Respond.Bytes(Catalogues.Sample(version: 4));
+        _server.Bundle = fault switch
+        {
+            "500" => Respond.Status(500),
+            "stall" => Respond.Stall(),
+            _ => Respond.Bytes(Catalogues.Text("<html>Service unavailable</html>"), "text/html"),
+        };
+
+        using var menu = Launch(timeoutSeconds: 0.5f);
+        // Open before the launch download is answered, or only after it.
+        if (panelOpen) menu.OpenPanel();
+        menu.Settle();
+        if (!panelOpen) menu.OpenPanel();
+        menu.Step();
+
+        Assert.Equal(bundle, File.ReadAllBytes(menu.BundleFile));
+        Assert.Equal(3, menu.RecordedVersion);
+        Assert.Contains(menu.Host.Log.Lines, l => l.Level != LogLevel.Info && l.Text.Contains(says));
+        Assert.Equal(Catalogues.SampleGames.Select(g => g.Name), menu.Buttons().Select(PromoMenuHost.NameOf));
+        AssertNothingOutsideTheDataFolder();
     }
 
     [Fact]

@@ -22,24 +22,25 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
         // The bundle is fetched twice: once to show, once for its bytes.
         Assert.Equal((1, 2), (_server.CatalogueRequests, _server.BundleRequests));
         Assert.NotNull(menu.Catalogue.bundle);
-        Assert.Equal(["Pebble Pond", "Lantern Keep", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Equal(Catalogues.SampleGames.Select(g => g.Name), menu.Buttons().Select(PromoMenuHost.NameOf));
         Assert.All(menu.Buttons(), b => Assert.True(PromoMenuHost.PictureOf(b)!.IsDecoded));
         Assert.False(menu.Loading.ActiveSelf);
     }
 
     [Fact]
-    public void First_launch_without_network_logs_the_failure_and_the_panel_waits_without_a_download()
+    public void First_launch_without_network_logs_the_failure_and_the_panel_shows_the_built_in_games_without_a_download()
     {
         using var menu = new PromoMenuHost(new() { ["Promotion:BaseUrl"] = "https://127.0.0.1:9" }, online: false);
         menu.Settle();
         Assert.Contains(menu.Host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("127.0.0.1:9"));
 
-        menu.Loading.SetActive(false);
         menu.OpenPanel();
         menu.Settle();
-        Assert.True(menu.Loading.ActiveSelf);
-        Assert.Empty(menu.Buttons());
-        Assert.False(File.Exists(menu.CatalogueFile));
+        Assert.Equal(Catalogues.BuiltInNames, menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.True(menu.Status.ActiveInHierarchy);
+        Assert.False(menu.Loading.ActiveSelf);
+        Assert.Single(menu.Host.Log.Lines, l => l.Text == "Requesting .... ");
+        Assert.False(Directory.Exists(Path.Combine(menu.DataFolder, "Resources")));
     }
 
     [Fact]
@@ -90,29 +91,28 @@ public sealed class CatalogueDownloadTests(SharedPromoServer shared)
     }
 
     [Fact]
-    public void A_newer_version_while_a_bundle_is_loaded_deletes_the_file_drops_the_new_bundle_and_keeps_the_old_version()
+    public void A_newer_version_replaces_the_shown_bundle_once_the_new_one_has_loaded_and_then_records_it()
     {
         using var menu = new PromoMenuHost(_server.Settings());
         menu.OpenPanel();
         menu.Settle();
-        var loaded = menu.Catalogue.bundle;
+        var old = menu.Catalogue.bundle;
 
-        _server.Catalogue = Respond.Bytes(Catalogues.Sample(version: 4));
+        _server.Catalogue = Respond.Bytes(Catalogues.Catalogue(4, ("com.brimvale.pebblepond", "Pebble Pond")));
         _server.Bundle = Respond.Bytes(Catalogues.Bundle("pebblepond"));
         menu.Catalogue.StartRoutine(menu.Catalogue.GetJSONFile());
         menu.Settle();
 
-        Assert.False(File.Exists(menu.BundleFile));
-        Assert.Same(loaded, menu.Catalogue.bundle);
-        Assert.Equal(3, menu.RecordedVersion);
-        Assert.Equal(3, menu.Buttons().Count);
-        Assert.True(menu.Host.Log.Contains("the one just downloaded is dropped"));
+        Assert.NotSame(old, menu.Catalogue.bundle);
+        Assert.Equal(Catalogues.Bundle("pebblepond"), File.ReadAllBytes(menu.BundleFile));
+        Assert.Equal(4, menu.RecordedVersion);
+        var shown = Assert.Single(menu.Buttons());
+        Assert.Same(menu.Catalogue.bundle!.LoadAsset("pebblepond"), PromoMenuHost.PictureOf(shown));
 
-        // The next launch fetches and records the new bundle.
-        using var next = new PromoMenuHost(_server.Settings(), dataFolder: menu.DataFolder);
-        next.Settle();
-        Assert.Equal(4, next.RecordedVersion);
-        Assert.Equal(Catalogues.Bundle("pebblepond"), File.ReadAllBytes(next.BundleFile));
+        // The same version again is not fetched again.
+        menu.Catalogue.StartRoutine(menu.Catalogue.GetJSONFile());
+        menu.Settle();
+        Assert.Equal(4, _server.BundleRequests);
     }
 
     [Fact]

@@ -10,10 +10,13 @@ internal static class Catalogues
     [
         ("com.brimvale.pebblepond", "Pebble Pond"),
         ("com.brimvale.lanternkeep", "Lantern Keep"),
-        ("com.brimvale.fenquill", "Fenquill"),
+        ("com.brimvale.sprocketsky", "Sprocket Sky"),
     ];
 
     public static byte[] Sample(int version = 3) => Catalogue(version, SampleGames);
+
+    /// <summary>The games the panel shows with no usable catalogue on the device: the same three, drawn by the game itself.</summary>
+    public static readonly string[] BuiltInNames = ["Pebble Pond", "Lantern Keep", "Sprocket Sky"];
 
     public static byte[] Catalogue(int version, params (string Package, string Name)[] games)
     {
@@ -35,7 +38,7 @@ internal static class Catalogues
     public static byte[] Text(string json) => Encoding.UTF8.GetBytes(json);
 
     /// <summary>The sample's pictures: the third label of each package.</summary>
-    public static byte[] SampleBundle() => Bundle("pebblepond", "lanternkeep", "fenquill");
+    public static byte[] SampleBundle() => Bundle("pebblepond", "lanternkeep", "sprocketsky");
 
     public static byte[] Bundle(params string[] names) =>
         QpakWriter.Write(names.Select((name, i) => new QpakWriter.Picture(name, BundleImageKind.Svg, Picture(i))).ToArray());

@@ -70,7 +70,8 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
             case "panel":
                 menu.OpenPanel();
                 menu.Settle();
-                Assert.Empty(menu.Buttons());
+                // As with nothing cached: the built-in games, never the refused document's.
+                Assert.Equal(Catalogues.BuiltInNames, menu.Buttons().Select(PromoMenuHost.NameOf));
                 break;
             default:
                 menu.Host.Load("Game");
@@ -159,9 +160,9 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
             Assert.Empty(refused);
             return;
         }
-        // As with nothing cached: no game from outside, the waiting indicator, and one line saying why.
-        Assert.Empty(menu.Buttons());
-        Assert.True(menu.Loading.ActiveSelf);
+        // As with nothing cached: the built-in games, nothing from outside, and one line saying why.
+        Assert.Equal(Catalogues.BuiltInNames, menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.False(menu.Loading.ActiveSelf);
         Assert.Equal(LogLevel.Warning, Assert.Single(refused).Level);
         Assert.Contains("outside the data folder", refused[0].Text);
     }

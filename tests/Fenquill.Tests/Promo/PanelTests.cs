@@ -28,7 +28,7 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         menu.OpenPanel();
         menu.Step();
         Assert.False(menu.Loading.ActiveSelf);
-        Assert.Equal(["Pebble Pond", "Lantern Keep", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Equal(Catalogues.SampleGames.Select(g => g.Name), menu.Buttons().Select(PromoMenuHost.NameOf));
         Assert.Equal(1, _server.CatalogueRequests); // the first launch's only
         // The pictures were read back from the cached bundle and decode off the main thread.
         await menu.Catalogue.bundle!.WhenDecoded.WaitAsync(TimeSpan.FromSeconds(10));
@@ -49,23 +49,32 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     }
 
     [Fact]
-    public void An_entry_without_its_picture_gets_no_button_and_the_others_keep_their_order()
+    public void An_entry_whose_picture_no_bundle_holds_gets_no_button_and_the_others_keep_their_order()
     {
-        using var menu = Cached(bundle: Catalogues.Bundle("pebblepond", "fenquill"));
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.mossmarsh", "Moss Marsh"),
+            ("com.brimvale.lanternkeep", "Lantern Keep")), bundle: Catalogues.Bundle("pebblepond"));
         menu.OpenPanel();
-        Assert.Equal(["Pebble Pond", "Fenquill"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        // Lantern Keep is one of the game's own built-in games: its picture comes from there.
+        Assert.Equal(["Pebble Pond", "Lantern Keep"], menu.Buttons().Select(PromoMenuHost.NameOf));
+        Assert.Same(menu.Catalogue.bundle!.LoadAsset("pebblepond"), PromoMenuHost.PictureOf(menu.Buttons()[0]));
+        Assert.Same(menu.Catalogue.GamePicture("com.brimvale.lanternkeep"), PromoMenuHost.PictureOf(menu.Buttons()[1]));
+        Assert.Null(menu.Catalogue.bundle!.LoadAsset("lanternkeep"));
     }
 
-    [Fact]
-    public void Pressing_the_running_games_own_button_opens_its_store_page()
+    [Theory]
+    [InlineData("com.brimvale.fenquill", new[] { "Pebble Pond", "Sprocket Sky" })]
+    [InlineData("com.brimvale.sprocketsky", new[] { "Pebble Pond", "Fenquill" })]
+    public void The_running_games_own_entry_is_left_out_and_the_others_open_their_store_pages(string application, string[] shown)
     {
-        using var menu = Cached();
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.fenquill", "Fenquill"),
+            ("com.brimvale.sprocketsky", "Sprocket Sky")), bundle: Catalogues.Bundle("pebblepond", "fenquill", "sprocketsky"));
+        menu.Host.Device.ApplicationIdentifier = application;
         menu.OpenPanel();
-        menu.Step();
-        var own = menu.Buttons().Single(b => PromoMenuHost.NameOf(b) == "Fenquill");
-        own.GetComponent<Button>()!.Press();
-        Assert.True(menu.Host.Log.Contains("Opening link https://play.google.com/store/apps/details?id=com.brimvale.fenquill"));
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.fenquill"], menu.Host.OpenedLinks);
+        Assert.Equal(shown, menu.Buttons().Select(PromoMenuHost.NameOf));
+
+        menu.Buttons()[0].GetComponent<Button>()!.Press();
+        Assert.True(menu.Host.Log.Contains("Opening link https://play.google.com/store/apps/details?id=com.brimvale.pebblepond"));
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.pebblepond"], menu.Host.OpenedLinks);
     }
 
     [Fact]
@@ -111,17 +120,17 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
 
     public static TheoryData<string, string[], string> HostileCatalogues => new()
     {
-        { """{"Version":1,"PackagesURL":"com.brimvale.fenquill","PackagesNAME":[]}""", [], "is a text, not an array" },
-        { """{"Version":1,"PackagesNAME":[]}""", [], "has no member \"PackagesURL\"" },
-        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.fenquill"}],"PackagesNAME":[{"name":"Pebble Pond"}]}""", ["Pebble Pond"], "has 1 elements, so none at 1" },
+        { """{"Version":1,"PackagesURL":"com.brimvale.fenquill","PackagesNAME":[]}""", Catalogues.BuiltInNames, "is a text, not an array" },
+        { """{"Version":1,"PackagesNAME":[]}""", Catalogues.BuiltInNames, "has no member \"PackagesURL\"" },
+        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.lanternkeep"}],"PackagesNAME":[{"name":"Pebble Pond"}]}""", ["Pebble Pond"], "has 1 elements, so none at 1" },
         { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":{"x":1}}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"x"}]}""", ["Pebble Pond"], "is an object, not a text" },
-        { """{"Version":1,"PackagesURL":[{"name":"fenquill"}],"PackagesNAME":[{"name":"x"}]}""", [], "has fewer than three labels" },
-        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.fenquill"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"\uDD1E"}]}""", ["Pebble Pond"], "is a text with a broken escape" },
+        { """{"Version":1,"PackagesURL":[{"name":"fenquill"}],"PackagesNAME":[{"name":"x"}]}""", Catalogues.BuiltInNames, "has fewer than three labels" },
+        { """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"com.brimvale.lanternkeep"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"\uDD1E"}]}""", ["Pebble Pond"], "is a text with a broken escape" },
     };
 
     [Theory]
     [MemberData(nameof(HostileCatalogues))]
-    public void A_broken_catalogue_stops_the_fill_at_the_bad_entry_and_keeps_the_buttons_made_before_it(string catalogue, string[] shown, string says)
+    public void A_broken_catalogue_stops_the_fill_at_the_bad_entry_and_keeps_the_buttons_made_before_it_or_shows_the_built_in_games(string catalogue, string[] shown, string says)
     {
         using var menu = Cached(catalogue: Catalogues.Text(catalogue));
         menu.OpenPanel();
@@ -130,30 +139,38 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     }
 
     [Theory]
-    [InlineData("com.brimvale.fenquill;rm -rf ~")]
-    [InlineData("com.brimvale.fenquill/../../x")]
-    [InlineData("com.brimvale.fenquill.$(reboot)")]
-    [InlineData("javascript:alert(1).x.fenquill")]
-    [InlineData("file:///etc.x.fenquill")]
-    [InlineData("com.brimvale.fenquill&id=other")]
-    public void A_store_link_that_is_not_a_package_is_refused_and_never_opened(string package)
+    [InlineData("com.brimvale.lanternkeep;rm -rf ~")]
+    [InlineData("com.brimvale.lanternkeep/../../x")]
+    [InlineData("com.brimvale.lanternkeep.$(reboot)")]
+    [InlineData("javascript:alert(1).x.lanternkeep")]
+    [InlineData("file:///etc.x.lanternkeep")]
+    [InlineData("com.brimvale.lanternkeep&id=other")]
+    [InlineData("com.brimvale.lanternkeep.")]
+    public void An_entry_whose_store_link_is_not_a_package_gets_no_button_and_the_others_keep_their_own_pictures(string package)
     {
-        string json = """{"Version":1,"PackagesURL":[{"name":"PACKAGE"}],"PackagesNAME":[{"name":"Odd"}]}""".Replace("PACKAGE", package.Replace("\\", "\\\\"));
-        using var menu = Cached(catalogue: Catalogues.Text(json), bundle: Catalogues.Bundle("fenquill", "x"));
+        // Each hostile name ends in a third label that names a picture of the bundle.
+        string json = """{"Version":1,"PackagesURL":[{"name":"com.brimvale.pebblepond"},{"name":"PACKAGE"},{"name":"com.brimvale.sprocketsky"}],"PackagesNAME":[{"name":"Pebble Pond"},{"name":"Odd"},{"name":"Sprocket Sky"}]}"""
+            .Replace("PACKAGE", package);
+        using var menu = Cached(catalogue: Catalogues.Text(json), bundle: Catalogues.Bundle("pebblepond", "lanternkeep", "sprocketsky"));
         menu.OpenPanel();
-        foreach (var button in menu.Buttons()) button.GetComponent<Button>()!.Press();
-        // Most of these names get no button (their third label names no picture); the store link is refused all the same.
-        menu.Catalogue.OnClick(package);
 
-        Assert.Empty(menu.Host.OpenedLinks);
-        Assert.DoesNotContain(menu.Host.Log.Lines, l => l.Text.StartsWith("Opening link", StringComparison.Ordinal));
-        Assert.Equal(menu.Buttons().Count + 1, menu.Host.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("it is not a package identifier")));
+        var buttons = menu.Buttons();
+        Assert.Equal(["Pebble Pond", "Sprocket Sky"], buttons.Select(PromoMenuHost.NameOf));
+        Assert.Equal(["pebblepond", "sprocketsky"], buttons.Select(b => PromoMenuHost.PictureOf(b)!.Name));
+        Assert.Single(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("A promoted game gets no button", StringComparison.Ordinal));
+
+        // Pressed all the same (a caller of its own), the link is refused, never opened.
+        foreach (var button in buttons) button.GetComponent<Button>()!.Press();
+        menu.Catalogue.OnClick(package);
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.brimvale.pebblepond", "https://play.google.com/store/apps/details?id=com.brimvale.sprocketsky"],
+            menu.Host.OpenedLinks);
+        Assert.Single(menu.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Refused to open a store page", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_long_or_odd_game_name_is_cut_to_fit_its_button()
     {
-        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.fenquill", "A\nvery long name that never ends and goes on and on")));
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, ("com.brimvale.lanternkeep", "A\nvery long name that never ends and goes on and on")));
         menu.OpenPanel();
         string shown = PromoMenuHost.NameOf(menu.Buttons().Single());
         Assert.Equal(32, shown.Length);
@@ -165,8 +182,8 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
     public void Every_game_name_stays_on_its_card_a_long_one_smaller_over_two_lines()
     {
         using var menu = Cached(catalogue: Catalogues.Catalogue(1,
-            ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.fenquill", "Lantern Keep: The Long Night")),
-            bundle: Catalogues.Bundle("pebblepond", "fenquill"));
+            ("com.brimvale.pebblepond", "Pebble Pond"), ("com.brimvale.lanternkeep", "Lantern Keep: The Long Night")),
+            bundle: Catalogues.Bundle("pebblepond", "lanternkeep"));
         menu.OpenPanel();
         menu.Step();
 
@@ -179,6 +196,59 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
             var lines = Lines(label.Value, label.FontSize, label.Wrap ? box.Width : float.PositiveInfinity);
             Assert.All(lines, line => Assert.True(line <= box.Width, $"\"{label.Value}\" is {line} wide on a plate of {box.Width}"));
             Assert.True(lines.Count * new FixedFontMetrics().LineHeight(label.FontSize) <= box.Height, $"\"{label.Value}\" needs {lines.Count} lines");
+        }
+    }
+
+    [Fact]
+    public void A_cards_picture_name_and_store_button_sit_inside_it_one_below_the_other()
+    {
+        using var menu = Cached();
+        menu.OpenPanel();
+        menu.Step();
+        var card = menu.Buttons()[0];
+        var outer = UiRectOf(card).WorldRect;
+        var parts = new[] { card.GetChild(0), card.GetChild(1), card.FindChild("Store")! }.Select(p => UiRectOf(p).WorldRect).ToArray();
+        Assert.All(parts, r => Assert.True(r.X >= outer.X && r.XMax <= outer.XMax && r.Y >= outer.Y && r.YMax <= outer.YMax, $"{r} is not inside {outer}"));
+        for (int i = 1; i < parts.Length; i++) Assert.True(parts[i].YMax <= parts[i - 1].Y, $"part {i} overlaps the one above it");
+    }
+
+    [Fact]
+    public void A_name_measured_before_its_fonts_own_size_is_ready_is_fitted_again_when_it_arrives()
+    {
+        using var menu = Cached();
+        // In the window a size is first measured from the nearest size there is, scaled: a few pixels too wide.
+        var fonts = new StandInFonts { Widen = 1.15f };
+        menu.Host.Engine.Fonts = fonts;
+        menu.OpenPanel();
+        menu.Step();
+        var labels = menu.Buttons().Select(b => b.GetChild(1).GetComponent<Text>()!).ToArray();
+        Assert.Equal([21, 16, 16], labels.Select(l => l.FontSize));
+
+        fonts.Arrive();
+        menu.Step();
+        Assert.All(labels, l => Assert.Equal((21, false), (l.FontSize, l.Wrap)));
+    }
+
+    /// <summary>The headless measures, wider by <see cref="Widen"/> until the size's own measures arrive.</summary>
+    private sealed class StandInFonts : IFontMetrics
+    {
+        private readonly FixedFontMetrics _own = new();
+
+        public float Widen { get; set; } = 1f;
+        public int Generation { get; private set; }
+
+        public void Arrive()
+        {
+            Widen = 1f;
+            Generation++;
+        }
+
+        public float LineHeight(int pixelSize) => _own.LineHeight(pixelSize);
+
+        public GlyphMetrics Glyph(char c, int pixelSize)
+        {
+            var g = _own.Glyph(c, pixelSize);
+            return g with { Advance = g.Advance * Widen };
         }
     }
 

@@ -50,6 +50,9 @@ internal sealed class PromoMenuHost : IDisposable
     public SceneObject Content { get; private set; } = null!;
     public SceneObject Loading { get; private set; } = null!;
 
+    /// <summary>The line under the games that says the list could not be fetched.</summary>
+    public SceneObject Status { get; private set; } = null!;
+
     /// <summary>Loads the menu (again) and finds its promotion parts.</summary>
     public void Load()
     {
@@ -58,6 +61,7 @@ internal sealed class PromoMenuHost : IDisposable
         Panel = Host.FindAny(MenuPromotionParts.PanelName)!;
         Content = Host.FindAny("GamesContent")!;
         Loading = Host.FindAny("PromotionLoading")!;
+        Status = Host.FindAny(MenuPromotionParts.StatusName)!;
     }
 
     public CrossPromotionAdsNew Catalogue => CrossPromotionAdsNew.instance!;
