@@ -98,4 +98,39 @@ public sealed class SendMailTests
         Assert.Equal(displayedAgain, GameManager.instance.CurrentScore.Value != "changed");
         Assert.Equal(displayedAgain ? 0 : status, host.Prefs.GetInt(PrefKeys.OnRatePanelCloseAdmobStatus));
     }
+    [Fact]
+    public void A_tap_on_a_star_lights_it_and_the_stars_before_it_with_a_click_and_opens_nothing()
+    {
+        using var host = BackKeyTests.StartAtGameOver();
+        FlowHost.Press(host, "RateButton");
+        Assert.Equal(0, LitStars(host));
+        host.Audio.ClearPlayed();
+
+        FlowHost.Press(host, "Star4");
+
+        Assert.Equal(4, LitStars(host));
+        Assert.True(StarLit(host, 4) && !StarLit(host, 5));
+        Assert.Equal(1, FlowHost.Clicks(host));
+
+        FlowHost.Press(host, "Star2");
+
+        Assert.Equal(2, LitStars(host));
+        Assert.Empty(host.OpenedLinks);
+        Assert.True(FlowHost.Showing(host, "RatePanel"));
+
+        // Rate us and Feedback keep their actions.
+        FlowHost.Press(host, "GiveStarButton");
+        FlowHost.Press(host, "EmailUsButton");
+        Assert.Collection(host.OpenedLinks, l => Assert.Contains("details?id=com.brimvale.fenquill", l), l => Assert.StartsWith("mailto:", l));
+    }
+
+    private static int LitStars(HeadlessHost host)
+    {
+        int lit = 0;
+        for (int i = 1; i <= 5; i++)
+            if (StarLit(host, i)) lit++;
+        return lit;
+    }
+
+    private static bool StarLit(HeadlessHost host, int star) => host.FindAny("Star" + star)?.FindChild("Lit") is { ActiveInHierarchy: true };
 }
