@@ -27,6 +27,7 @@ public sealed class SendMailTests
     public void The_feedback_mail_carries_the_device_details_in_one_mailto_link()
     {
         using var host = FlowHost.Start("Game", FlowHost.Returning());
+        host.Device.Platform = RuntimePlatform.Android;
         host.Device.OperatingSystem = "Android OS 13 / API-33 (TP1A)";
         host.Device.DeviceModel = "samsung SM-G991B extra";
         host.Device.Version = "2.4";
@@ -53,6 +54,24 @@ public sealed class SendMailTests
 
         var link = Assert.Single(host.OpenedLinks);
         Assert.Contains("Brand%3a%20Headless%0a%0aModel%3a%20%0a%0aOS%20Version%3a%20Linux%206.1%0a%0a", link);
+    }
+
+    // Only Android's text carries its API level after a "/"; a desktop's description is the
+    // system's name, and a "/" in it is part of the name.
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "Android OS 14 / API-34 (UP1A)", "Android%20OS%2014%20")]
+    [InlineData(RuntimePlatform.Desktop, "Debian GNU/Linux 12 (bookworm)", "Debian%20GNU%2fLinux%2012%20(bookworm)")]
+    [InlineData(RuntimePlatform.Desktop, "Microsoft Windows 10.0.19045", "Microsoft%20Windows%2010.0.19045")]
+    [InlineData(RuntimePlatform.IPhone, "iOS 17.2", "iOS%2017.2")]
+    public void The_os_version_is_cut_at_the_slash_only_on_android(RuntimePlatform platform, string system, string escaped)
+    {
+        using var host = FlowHost.Start("Game", FlowHost.Returning());
+        host.Device.Platform = platform;
+        host.Device.OperatingSystem = system;
+
+        SendMail.instance!.EmailUs();
+
+        Assert.Contains("OS%20Version%3a%20" + escaped + "%0a%0aGame%20Version", Assert.Single(host.OpenedLinks));
     }
 
     [Fact]
