@@ -39,7 +39,8 @@ internal sealed class RatePanel
         }
         var rate = UiKit.WideButton(scene, "GiveStarButton", root, UiKit.Centre, new Vector2(-135f, -58f), "ui/button_wide_gold.svg", "Rate us", 240f, 30);
         var feedback = UiKit.WideButton(scene, "EmailUsButton", root, UiKit.Centre, new Vector2(135f, -58f), "ui/button_wide_blue.svg", "Feedback", 240f, 30);
-        var close = UiKit.RoundButton(scene, "HidePanelButton", root, UiKit.TopRight, UiKit.Centre, new Vector2(-26f, -24f), 64f, "ui/icon_close.svg");
+        // Inside the board's cream field, clear of its border: the panel spans nearly the whole field.
+        var close = UiKit.RoundButton(scene, "HidePanelButton", root, UiKit.TopRight, UiKit.Centre, new Vector2(-46f, -28f), 64f, "ui/icon_close.svg");
         return new RatePanel { Root = root, RateButton = rate, FeedbackButton = feedback, CloseButton = close };
     }
 }
