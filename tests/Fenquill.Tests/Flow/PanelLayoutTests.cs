@@ -30,6 +30,22 @@ public sealed class PanelLayoutTests
         }
     }
 
+    // Measured with the headless host's letters (0.55 em each); a real bold face runs a little
+    // wider, so three fifths here is about the most that still leaves room at the button's ends.
+    [Fact]
+    public void The_game_over_buttons_captions_leave_room_at_their_ends()
+    {
+        using var host = BackKeyTests.StartAtGameOver();
+
+        foreach (var name in new[] { "AddLifeRewardButton", "RateButton", "MenuButton" })
+        {
+            var button = host.FindAny(name)!;
+            var caption = button.FindChild("Caption")!.GetComponent<Text>()!;
+            float width = Fenquill.UI.TextWidth.OneLine(caption.Owner, caption.Value, caption.FontSize);
+            Assert.True(width <= 0.6f * Rect(button).Width, $"\"{caption.Value}\" is {width} wide on a {Rect(button).Width} button");
+        }
+    }
+
     private static RectF Rect(SceneObject obj) => obj.GetComponent<UiRect>()!.WorldRect;
 
     // The board drawing (760 × 560) has its cream field at 46..714 across and 122..516 down.
