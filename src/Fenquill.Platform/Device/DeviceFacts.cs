@@ -50,6 +50,8 @@ public sealed class DeviceFacts
 
     public static DeviceFacts ForDesktop(string dataPath) => new(dataPath)
     {
+        // The system's whole name: on Linux the runtime takes /etc/os-release's PRETTY_NAME
+        // ("Debian GNU/Linux 12 (bookworm)"), falling back to the kernel's name and release.
         OperatingSystem = RuntimeInformation.OSDescription,
         DeviceModel = DesktopModel(),
         Version = EntryAssemblyVersion(),

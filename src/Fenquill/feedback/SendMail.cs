@@ -42,7 +42,7 @@ public sealed class SendMail : GameScript
     public void EmailUs()
     {
         Log.Info("Composing the feedback mail");
-        string osVersion = Engine.Device.OperatingSystem.Split('/')[0];
+        string osVersion = OsVersion(Engine.Device);
         string[] model = Engine.Device.DeviceModel.Split(' ');
         string brand = model[0];
         // A model text without a space has no second word: the mail goes out with an empty model.
@@ -61,6 +61,11 @@ public sealed class SendMail : GameScript
             + "\n\n" + Rule + "\n\n");
         Engine.Links.Open("mailto:" + email + "?subject=" + subject + "&body=" + body);
     }
+
+    // Android's text is "Android OS 13 / API-33 (...)": the version is what comes before the "/".
+    // Elsewhere the text is the system's whole name, "Debian GNU/Linux 12 (bookworm)", and is kept.
+    private static string OsVersion(DeviceFacts device) =>
+        device.Platform == RuntimePlatform.Android ? device.OperatingSystem.Split('/')[0] : device.OperatingSystem;
 
     /// <summary>
     /// Escapes a text for a "mailto:" link: its UTF-8 bytes, a space as "%20", bytes outside the

@@ -49,6 +49,9 @@ public sealed class BowController : GameScript
     internal Vector2 arrowForce;
 
     private readonly List<SceneObject> _pointerHits = new();
+    // A press carried over a hand switch waits for the mouse button on the desktop: the button that
+    // chose the hand is up, and following the bare pointer turned the bow away from the field.
+    private bool _carriedPressWaitsForButton;
 
     protected override void Awake()
     {
@@ -101,7 +104,7 @@ public sealed class BowController : GameScript
         if (Input.GetMouseButtonDown(0) && !IsPointerOverUIObject()) ClickBegan(Input.MousePosition);
         else if (Input.GetMouseButtonUp(0)) ClickReleased(Input.MousePosition);
         // Follows the pointer on every frame of a press, the first one included.
-        if (clickBegan)
+        if (clickBegan && !_carriedPressWaitsForButton)
         {
             clickPosMoved = true;
             ClickMoved(Input.MousePosition);
@@ -128,6 +131,7 @@ public sealed class BowController : GameScript
     private void ClickBegan(Vector3 position)
     {
         clickBegan = true;
+        _carriedPressWaitsForButton = false;
         if (!instance!.RewardVidLoader!.ActiveInHierarchy) return;
         Log.Info("inside click began");
         var themes = ChangingSprites.instance;
@@ -209,6 +213,7 @@ public sealed class BowController : GameScript
     {
         NockNewArrow();
         clickBegan = true;
+        _carriedPressWaitsForButton = !mobilePlatform;
     }
 
     /// <summary>The continue-after-video reward: a new arrow without any check.</summary>

@@ -7,7 +7,7 @@ namespace Fenquill.Scenes;
 
 /// <summary>
 /// The heads-up display of the "Game" scene: three hearts and the score plaque at the top left,
-/// the power-arrow button at the bottom right, and the reward-video loading panel (hidden).
+/// the power-arrow button at the bottom right (glowing while a power arrow is armed), and the reward-video loading panel (hidden).
 /// Each group hangs on a corner of the screen pinned by <see cref="Align"/>.
 /// </summary>
 internal sealed class GameHud
@@ -18,6 +18,8 @@ internal sealed class GameHud
 
     private const float HeartWidth = 62f;
     private const float HeartSpacing = 6f;
+    private const float ArmedGlowSize = 172f;
+    private const float ArmedPulseSeconds = 1.2f;
 
     public GameHud(Scene scene, BowController bow)
     {
@@ -91,6 +93,14 @@ internal sealed class GameHud
         button.AddComponent<Button>().OnClick.AddPersistentListener(bow.ArrowPower);
         var icon = GameArt.UiFill(scene, "Icon", button);
         GameArt.AddImage(icon, "ui/icon_power_arrow.svg", raycastTarget: false);
+
+        // The armed look: a halo round the rim that breathes while the power arrow is armed.
+        var glow = GameArt.UiObject(scene, "ArmedGlow", button, UiKit.Centre, UiKit.Centre, Vector2.Zero, new Vector2(ArmedGlowSize, ArmedGlowSize));
+        GameArt.AddImage(glow, "ui/power_armed_ring.svg", raycastTarget: false);
+        UiMotion.AddLoop(glow, UiMotion.Pulse("ArmedPulse", 0.08f, ArmedPulseSeconds)
+            .AnimateAlpha("", Interpolation.Smooth, (0f, 0.7f), (ArmedPulseSeconds * 0.5f, 1f), (ArmedPulseSeconds, 0.7f)));
+        glow.SetActive(false);
+        button.AddComponent(new PowerArrowGlow { Glow = glow });
         return button;
     }
 

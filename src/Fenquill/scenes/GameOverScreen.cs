@@ -13,6 +13,7 @@ namespace Fenquill.Scenes;
 internal sealed class GameOverScreen
 {
     private const int CanvasOrder = 100;
+    private const int RowCaptionSize = 26;
     private static readonly Vector2 Centre = UiKit.Centre;
 
     public required SceneObject Canvas { get; init; }
@@ -50,9 +51,10 @@ internal sealed class GameOverScreen
         contentRect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 150f));
         scroll.AddComponent(new ScrollView { Content = contentRect });
         var top = new Vector2(0.5f, 1f);
-        var continueButton = UiKit.WideButton(scene, "AddLifeRewardButton", content, top, new Vector2(-218f, -75f), "ui/button_wide_blue.svg", "Continue", 206f, 30);
-        var rateButton = UiKit.WideButton(scene, "RateButton", content, top, new Vector2(0f, -75f), "ui/button_wide_gold.svg", "Rate", 206f, 30);
-        var menuButton = UiKit.WideButton(scene, "MenuButton", content, top, new Vector2(218f, -75f), "ui/button_wide.svg", "Menu", 206f, 30, click: false);
+        // Three to a row leaves each button 206 wide: captions at 26 keep clear of its ends.
+        var continueButton = UiKit.WideButton(scene, "AddLifeRewardButton", content, top, new Vector2(-218f, -75f), "ui/button_wide_blue.svg", "Continue", 206f, RowCaptionSize);
+        var rateButton = UiKit.WideButton(scene, "RateButton", content, top, new Vector2(0f, -75f), "ui/button_wide_gold.svg", "Rate", 206f, RowCaptionSize);
+        var menuButton = UiKit.WideButton(scene, "MenuButton", content, top, new Vector2(218f, -75f), "ui/button_wide.svg", "Menu", 206f, RowCaptionSize, click: false);
 
         var rating = RatePanel.Build(scene, board, new Vector2(0f, -128f));
 

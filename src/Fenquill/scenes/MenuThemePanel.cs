@@ -13,6 +13,8 @@ internal sealed class MenuThemePanel
 {
     private static readonly Vector2 CardSize = new(192f, 186f);
     private const float CardSpacing = 212f;
+    private const float CheckSize = 46f;
+    private const float CheckInset = 12f;
 
     // One row: the grid controller makes cells of (h / 1.25, h - 13) with h this height, so 192 wide;
     // five of them and their gaps leave a margin inside the board's cream field.
@@ -88,7 +90,10 @@ internal sealed class MenuThemePanel
         chosen = GameArt.UiFill(scene, "Chosen", card);
         chosen.SetActive(false);
         chosen.AddComponent(new Image { Sprite = GameArt.Load("ui/theme_card_chosen.svg"), PreserveAspect = true, RaycastTarget = false });
-        var check = GameArt.UiObject(scene, "Check", chosen, UiKit.TopRight, UiKit.Centre, new Vector2(-12f, -12f), new Vector2(54f, 54f));
+        // On the picture's top-right corner, inside the card as drawn: the grid's cell is taller
+        // than the card, so the cell's own corner lies above it.
+        var checkAt = CardSize * 0.5f - new Vector2(CheckInset + CheckSize * 0.5f);
+        var check = GameArt.UiObject(scene, "Check", chosen, UiKit.Centre, UiKit.Centre, checkAt, new Vector2(CheckSize, CheckSize));
         GameArt.AddImage(check, "ui/icon_check.svg", raycastTarget: false);
         return card.AddComponent<Button>();
     }

@@ -44,6 +44,7 @@ public sealed class Events : GameScript
         _source = Owner.GetComponent<AudioSource>();
         GrantVersionBonus();
         RestoreSound();
+        ShowStoredSound();
     }
 
     protected override void Start()
@@ -95,6 +96,16 @@ public sealed class Events : GameScript
         checkSoundInApp = false;
     }
 
+    // A scene's indicator is built fresh at full opacity, and the restore above runs once a run:
+    // every later menu must be told what is stored, or it shows "on" over a silent game.
+    private void ShowStoredSound()
+    {
+        if (Sound.Exists()) ShowSound(Prefs.GetInt(PrefKeys.DuckGameSound) != 0);
+    }
+
+    // Dimmed, not hidden, while off: the indicator stays where the player can switch it back.
+    private void ShowSound(bool on) => Sound!.GetComponent<Image>()!.Color = on ? Color.White : Color.White.WithAlpha(DimmedAlpha);
+
     // ---- sound ----
 
     /// <summary>The sound switch: decided by the stored choice, not by <see cref="isMuteGame"/>.</summary>
@@ -112,7 +123,7 @@ public sealed class Events : GameScript
         PlayClick();
         AudioListener.Pause = false;
         Sound!.SetActive(true);
-        Sound.GetComponent<Image>()!.Color = Color.White;
+        ShowSound(on: true);
         isMuteGame = false;
         Prefs.Save();
     }
@@ -123,8 +134,7 @@ public sealed class Events : GameScript
         Prefs.SetInt(PrefKeys.DuckGameSound, 0);
         PlayClick();
         AudioListener.Pause = true;
-        // Dimmed, not hidden: the indicator stays where the player can switch it back.
-        Sound!.GetComponent<Image>()!.Color = Color.White.WithAlpha(DimmedAlpha);
+        ShowSound(on: false);
         isMuteGame = true;
         Prefs.Save();
     }

@@ -40,12 +40,18 @@ public sealed class BackKeyTests
     }
 
     [Theory]
-    [InlineData("ThemesButton")]
-    [InlineData("MoreGamesButton")]
-    public void In_the_menu_the_quit_panel_opens_over_an_open_panel_and_takes_the_presses(string opener)
+    [InlineData("ThemesButton", "ThemePanel")]
+    [InlineData("MoreGamesButton", "GamesView")]
+    public void In_the_menu_the_quit_panel_opens_over_an_open_panel_and_takes_the_presses(string opener, string panel)
     {
         using var host = FlowHost.Start(stored: FlowHost.Returning());
         FlowHost.Press(host, opener);
+
+        // No leaves the panel open under it.
+        FlowHost.Back(host);
+        FlowHost.Press(host, "NoButton");
+        Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
+        Assert.True(FlowHost.Showing(host, panel));
 
         FlowHost.Back(host);
         FlowHost.Press(host, "YesButton");
@@ -141,6 +147,35 @@ public sealed class BackKeyTests
         // The press that left the game is not taken again by the menu.
         host.Step(2);
         Assert.False(FlowHost.Showing(host, "GameQuitMenu"));
+    }
+
+    [Fact]
+    public void Over_the_open_hand_popup_it_opens_the_exit_confirmation_and_no_leaves_the_popup_open()
+    {
+        using var host = FlowHost.Start("Game", FlowHost.Returning((PrefKeys.IsUserFirstTimeInstallation, 0)));
+        host.StepSeconds(0.5f);
+        Assert.True(FlowHost.Showing(host, "LeftHandButton"));
+
+        FlowHost.Back(host);
+        Assert.True(FlowHost.Showing(host, "GamePlayExitConfirmationPanel"));
+
+        FlowHost.Press(host, "ExitNoButton");
+        Assert.False(FlowHost.Showing(host, "GamePlayExitConfirmationPanel"));
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+        Assert.True(FlowHost.Showing(host, "LeftHandButton"));
+    }
+
+    [Fact]
+    public void Over_the_continue_video_it_leaves_for_the_menu_as_on_the_game_over_panel()
+    {
+        using var host = StartAtGameOver();
+        FlowHost.Press(host, "AddLifeRewardButton");
+        Assert.True(FlowHost.Showing(host, "WatchNow"));
+
+        FlowHost.Back(host);
+        host.Step();
+
+        Assert.Equal("Menu", FlowHost.SceneName(host));
     }
 
     [Fact]

@@ -106,6 +106,63 @@ public sealed class MenuEventsTests
         Assert.Equal(2, FlowHost.Clicks(host));
     }
 
+    // A menu built again draws its switch fresh; it must come up showing what is stored, so that
+    // the first press after coming back turns the sound on rather than "on" again.
+    [Theory]
+    [InlineData("pause menu")]
+    [InlineData("game over")]
+    [InlineData("game over, back key")]
+    [InlineData("how to play")]
+    [InlineData("scores")]
+    public void With_the_sound_off_every_way_back_to_the_menu_shows_the_switch_off(string way)
+    {
+        using var host = FlowHost.Start(stored: FlowHost.Returning((PrefKeys.DuckGameSound, 0)));
+        Assert.Equal(0.1f, SoundAlpha(host), 3);
+
+        switch (way)
+        {
+            case "pause menu":
+                FlowHost.Press(host, "PlayButton");
+                host.Step();
+                FlowHost.Press(host, "PauseButton");
+                FlowHost.Press(host, "MenuButton");
+                break;
+            case "game over":
+            case "game over, back key":
+                FlowHost.Press(host, "PlayButton");
+                host.Step();
+                DataManager.NumberOfLifes = 0;
+                GameManager.instance!.CheckLifesNumber();
+                host.Step();
+                if (way == "game over") FlowHost.Press(host, "MenuButton");
+                else FlowHost.Back(host);
+                break;
+            case "how to play":
+                FlowHost.Press(host, "HowToPlayButton");
+                host.Step();
+                FlowHost.Back(host);
+                break;
+            case "scores":
+                FlowHost.Press(host, "ScoreButton");
+                host.Step();
+                FlowHost.Press(host, "BackButton");
+                break;
+        }
+        host.Step();
+        Assert.Equal("Menu", FlowHost.SceneName(host));
+
+        Assert.Equal(0.1f, SoundAlpha(host), 3);
+        Assert.True(host.Audio.IsPaused);
+
+        FlowHost.Press(host, "SettingsButton");
+        host.StepSeconds(0.4f);
+        FlowHost.Press(host, "SoundButton");
+
+        Assert.Equal(1, host.Prefs.GetInt(PrefKeys.DuckGameSound));
+        Assert.Equal(1f, SoundAlpha(host));
+        Assert.False(host.Audio.IsPaused);
+    }
+
     [Theory]
     [InlineData("Game")]
     [InlineData("HowToPlay")]

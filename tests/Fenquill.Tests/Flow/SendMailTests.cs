@@ -27,6 +27,7 @@ public sealed class SendMailTests
     public void The_feedback_mail_carries_the_device_details_in_one_mailto_link()
     {
         using var host = FlowHost.Start("Game", FlowHost.Returning());
+        host.Device.Platform = RuntimePlatform.Android;
         host.Device.OperatingSystem = "Android OS 13 / API-33 (TP1A)";
         host.Device.DeviceModel = "samsung SM-G991B extra";
         host.Device.Version = "2.4";
@@ -53,6 +54,24 @@ public sealed class SendMailTests
 
         var link = Assert.Single(host.OpenedLinks);
         Assert.Contains("Brand%3a%20Headless%0a%0aModel%3a%20%0a%0aOS%20Version%3a%20Linux%206.1%0a%0a", link);
+    }
+
+    // Only Android's text carries its API level after a "/"; a desktop's description is the
+    // system's name, and a "/" in it is part of the name.
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "Android OS 14 / API-34 (UP1A)", "Android%20OS%2014%20")]
+    [InlineData(RuntimePlatform.Desktop, "Debian GNU/Linux 12 (bookworm)", "Debian%20GNU%2fLinux%2012%20(bookworm)")]
+    [InlineData(RuntimePlatform.Desktop, "Microsoft Windows 10.0.19045", "Microsoft%20Windows%2010.0.19045")]
+    [InlineData(RuntimePlatform.IPhone, "iOS 17.2", "iOS%2017.2")]
+    public void The_os_version_is_cut_at_the_slash_only_on_android(RuntimePlatform platform, string system, string escaped)
+    {
+        using var host = FlowHost.Start("Game", FlowHost.Returning());
+        host.Device.Platform = platform;
+        host.Device.OperatingSystem = system;
+
+        SendMail.instance!.EmailUs();
+
+        Assert.Contains("OS%20Version%3a%20" + escaped + "%0a%0aGame%20Version", Assert.Single(host.OpenedLinks));
     }
 
     [Fact]
@@ -98,4 +117,39 @@ public sealed class SendMailTests
         Assert.Equal(displayedAgain, GameManager.instance.CurrentScore.Value != "changed");
         Assert.Equal(displayedAgain ? 0 : status, host.Prefs.GetInt(PrefKeys.OnRatePanelCloseAdmobStatus));
     }
+    [Fact]
+    public void A_tap_on_a_star_lights_it_and_the_stars_before_it_with_a_click_and_opens_nothing()
+    {
+        using var host = BackKeyTests.StartAtGameOver();
+        FlowHost.Press(host, "RateButton");
+        Assert.Equal(0, LitStars(host));
+        host.Audio.ClearPlayed();
+
+        FlowHost.Press(host, "Star4");
+
+        Assert.Equal(4, LitStars(host));
+        Assert.True(StarLit(host, 4) && !StarLit(host, 5));
+        Assert.Equal(1, FlowHost.Clicks(host));
+
+        FlowHost.Press(host, "Star2");
+
+        Assert.Equal(2, LitStars(host));
+        Assert.Empty(host.OpenedLinks);
+        Assert.True(FlowHost.Showing(host, "RatePanel"));
+
+        // Rate us and Feedback keep their actions.
+        FlowHost.Press(host, "GiveStarButton");
+        FlowHost.Press(host, "EmailUsButton");
+        Assert.Collection(host.OpenedLinks, l => Assert.Contains("details?id=com.brimvale.fenquill", l), l => Assert.StartsWith("mailto:", l));
+    }
+
+    private static int LitStars(HeadlessHost host)
+    {
+        int lit = 0;
+        for (int i = 1; i <= 5; i++)
+            if (StarLit(host, i)) lit++;
+        return lit;
+    }
+
+    private static bool StarLit(HeadlessHost host, int star) => host.FindAny("Star" + star)?.FindChild("Lit") is { ActiveInHierarchy: true };
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenquill.Game;
+using Fenquill.Tests.Flow;
 
 namespace Fenquill.Tests.Game;
 
@@ -46,7 +47,6 @@ public class HandSwitchTests
         Assert.Equal(1, AimScene.ArrowCount(host));
         Assert.Equal(5, DataManager.NumberOfArrows);
         // The new arrow sits in the pull box of the mirrored bow, not where the old layout had it.
-        // (The switch carries on a press, so on a desktop the bow already follows the pointer.)
         var arrow = AimScene.Nocked(host);
         var rest = AimScene.Child(host, "ArrowClampPoints/RightClampPoint").Position;
         Assert.Same(host.Find("Bow"), arrow.Parent);
@@ -65,5 +65,39 @@ public class HandSwitchTests
         Assert.True(Angles.SameDirection(host.Find("Bow")!.EulerAngles.Z, bowDegrees));
         Assert.Equal(limitX, host.Find("ClickLimitPoint")!.Position.X);
         Assert.Equal(1, AimScene.ArrowCount(host));
+    }
+    // The choice is pressed with the mouse, which is then left over the popup: the bow must keep the
+    // layout's aim into the field, with the new arrow and the string on it, until the player drags.
+    [Theory]
+    [InlineData(0, "RightHandButton", 130f)]
+    [InlineData(1, "LeftHandButton", 0f)]
+    public void After_a_hand_choice_the_bow_aims_into_the_field_until_the_first_drag(int storedHand, string choice, float layoutDegrees)
+    {
+        using var host = FlowHost.Start("Game", FlowHost.Returning((PrefKeys.IsRightHandedPerson, storedHand)));
+        FlowHost.Press(host, "HandSwitchButton");
+        host.StepSeconds(0.5f);
+        var at = FlowHost.Middle(host.Find(choice)!);
+
+        FlowHost.Press(host, choice);
+        host.StepSeconds(1.2f);
+        host.PointerMove(at.X + 40f, at.Y - 30f);
+        host.Step(3);
+
+        var bow = host.Find("Bow")!;
+        Assert.True(Angles.SameDirection(bow.EulerAngles.Z, layoutDegrees), $"bow at {bow.EulerAngles.Z} degrees");
+        var arrow = AimScene.Nocked(host);
+        float towardCentre = -MathF.Sign(bow.Position.X);
+        Assert.True(arrow.Up.X * towardCentre > 0.5f, $"arrow points {arrow.Up} from a bow at x {bow.Position.X}");
+        var rest = AimScene.Child(host, "ArrowClampPoints/RightClampPoint").Position;
+        Assert.True(Vector3.Distance(rest, arrow.Position) < 0.01f, $"arrow at {arrow.Position}, rest point at {rest}");
+        Assert.Same(arrow.FindChild("ArrowLowPoint"), bow.FindChild("Rope")!.GetComponent<BowRope>()!.arrowEndPoint);
+
+        // The first drag takes the bow as before and shoots.
+        var grip = AimScene.ToScreen(host, bow.Position);
+        var pull = new Vector2(grip.X - 120f * towardCentre, grip.Y - 60f);
+        host.Drag(grip, pull);
+        host.Step(2);
+        Assert.True(arrow.GetComponent<Arrow>()!.launched);
+        Assert.True(arrow.GetComponent<RigidBody2D>()!.Velocity.X * towardCentre > 0f);
     }
 }

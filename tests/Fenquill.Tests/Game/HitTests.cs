@@ -2,6 +2,8 @@ using Fenquill.Sounds;
 using Fenquill.Game;
 using static Fenquill.Tests.Game.GameSceneHost;
 
+using Fenquill.Tests.Flow;
+
 namespace Fenquill.Tests.Game;
 
 public class HitTests
@@ -116,6 +118,32 @@ public class HitTests
         Assert.True(arrow.IsDestroyed);
         Assert.True(BowController.instance.currentArrow.Exists());
         Assert.True(host.Find(edgeName)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_power_arrow_button_glows_from_its_press_until_the_power_arrow_is_spent()
+    {
+        using var host = ReadyGame(out _, out _);
+        host.Step();
+        Assert.False(FlowHost.Showing(host, "ArmedGlow"));
+
+        FlowHost.Press(host, "PowerArrowButton");
+
+        Assert.True(BowController.instance!.isPowerArrow);
+        Assert.True(FlowHost.Showing(host, "ArmedGlow"));
+        // It breathes like the other buttons, so it reads as live.
+        var glow = host.FindAny("ArmedGlow")!;
+        var scale = glow.LocalScale;
+        host.StepSeconds(0.3f);
+        Assert.NotEqual(scale, glow.LocalScale);
+
+        var arrow = LaunchAndFreeze(host);
+        Assert.True(FlowHost.Showing(host, "ArmedGlow"));
+        Touch(arrow.FindChild("ArrowHead")!.GetComponent<ArrowHead>()!, host.Find(ArrowContactScript.TopEdge)!);
+        host.Step();
+
+        Assert.False(BowController.instance.isPowerArrow);
+        Assert.False(FlowHost.Showing(host, "ArmedGlow"));
     }
 
     [Fact]

@@ -129,6 +129,31 @@ public class ScreenAnchoringTests
         Assert.Equal(1f, scale.Z);
     }
 
+    // A window resized to 1280 × 560 shows a 996 × 560 view, a hair wider than 16:9: a backdrop
+    // fitted only at the start left a sliver of the clear colour at both sides, a light line by the bars.
+    [Theory]
+    [InlineData("Game", "Sky")]
+    [InlineData("Menu", "Meadow")]
+    [InlineData("Menu", "Vignette")]
+    public void A_backdrop_covers_the_view_again_after_the_window_changes_shape(string sceneName, string backdrop)
+    {
+        using var host = new HeadlessHost(seed: 1);
+        Fenquill.Scenes.GameScenes.RegisterAll(host.Scenes);
+        host.Load(sceneName);
+        host.Step(2);
+
+        host.Engine.Screen.Resize(996, 560);
+        host.Step();
+
+        host.Engine.MakeCurrent();
+        var camera = Camera.Main!;
+        var obj = host.FindAny(backdrop)!;
+        var size = obj.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize * new Vector2(obj.LocalScale.X, obj.LocalScale.Y);
+        float halfWidth = camera.HalfWidth, halfHeight = camera.OrthographicSize;
+        Assert.True(size.X / 2f >= halfWidth - 1e-4f, $"{backdrop} is {size.X} wide, the view {2f * halfWidth}");
+        if (backdrop != "Vignette") Assert.True(size.Y / 2f >= halfHeight - 1e-4f, $"{backdrop} is {size.Y} tall, the view {2f * halfHeight}");
+    }
+
     [Fact]
     public void ScreenSize_scales_by_the_visible_world_width()
     {
