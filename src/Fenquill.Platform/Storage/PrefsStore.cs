@@ -39,12 +39,15 @@ public sealed partial class PrefsStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly string? _filePath;
     private readonly GameLog _log;
+    private readonly Action<string, Action<Stream>> _replaceFile;
     private bool _changedSinceLastWrite;
 
     /// <param name="filePath">The store's file; null keeps the values in memory only.</param>
-    public PrefsStore(string? filePath, GameLog log)
+    /// <param name="replaceFile">Replaces the file with what the action writes; <see cref="AtomicFile.Write"/> unless a test brings a failing disk.</param>
+    public PrefsStore(string? filePath, GameLog log, Action<string, Action<Stream>>? replaceFile = null)
     {
         _log = log;
+        _replaceFile = replaceFile ?? AtomicFile.Write;
         if (filePath is not null)
         {
             _filePath = Path.GetFullPath(filePath);
@@ -109,6 +112,19 @@ public sealed partial class PrefsStore
     }
 
     /// <summary>
+    /// The quit's write: whatever the disk does not hold yet (a change not written, or a write that
+    /// failed) is written now, and this returns once it is on the disk or has failed and said so.
+    /// </summary>
+    public void FlushUnsaved()
+    {
+        WaitForWrites();
+        if (HasUnsavedChanges || _changedSinceLastWrite)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>
     /// Writes when something changed since the last write attempt. After a failed write
     /// it waits for the next change (or an explicit <see cref="Flush"/>) instead of
     /// retrying, and logging, every frame.
@@ -141,7 +157,7 @@ public sealed partial class PrefsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.Write(path, write);
+            _replaceFile(path, write);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
