@@ -7,6 +7,7 @@ public sealed class GameLauncherTests : IDisposable
 {
     private readonly TempFolder _root = new();
     private readonly Dictionary<string, string?> _savedEnvironment = new();
+    private string? _savedWorkingFolder;
 
     public GameLauncherTests()
     {
@@ -88,6 +89,36 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_root.File("tmp")));
     }
 
+    [Fact]
+    public void Without_a_usable_home_the_run_names_data_folder_in_one_line_and_keeps_nothing_under_the_working_folder()
+    {
+        SetEnvironment("XDG_DATA_HOME", null);
+        SetEnvironment("HOME", _root.File("gone"));
+        Directory.CreateDirectory(_root.File("work"));
+        WorkIn(_root.File("work"));
+
+        int exitCode = Run("--frames 5", out string output, out string error);
+
+        Assert.Equal(GameLauncher.StartFailed, exitCode);
+        Assert.Equal("", output);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("HOME (\"" + _root.File("gone") + "\") does not exist", line);
+        Assert.Contains("--data-folder", line);
+        Assert.Empty(Directory.GetFileSystemEntries(_root.File("work")));
+        Assert.False(Directory.Exists(_root.File("gone")));
+    }
+
+    [Fact]
+    public void A_relative_data_folder_is_taken_from_the_working_folder_at_the_start()
+    {
+        Directory.CreateDirectory(_root.File("work"));
+        WorkIn(_root.File("work"));
+
+        Assert.Equal(0, Run("--headless --frames 5 --data-folder saves/fenquill", out _, out _));
+
+        Assert.True(File.Exists(Path.Combine(_root.File("work"), "saves", "fenquill", PrefsStore.DefaultFileName)));
+    }
+
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":8765", "cannot reach the display \":8765\"")]
@@ -128,6 +159,12 @@ public sealed class GameLauncherTests : IDisposable
         }
     }
 
+    private void WorkIn(string folder)
+    {
+        _savedWorkingFolder ??= Environment.CurrentDirectory;
+        Environment.CurrentDirectory = folder;
+    }
+
     private void SetEnvironment(string name, string? value)
     {
         if (!_savedEnvironment.ContainsKey(name)) _savedEnvironment[name] = Environment.GetEnvironmentVariable(name);
@@ -137,6 +174,7 @@ public sealed class GameLauncherTests : IDisposable
     public void Dispose()
     {
         foreach (var (name, value) in _savedEnvironment) Environment.SetEnvironmentVariable(name, value);
+        if (_savedWorkingFolder is not null) Environment.CurrentDirectory = _savedWorkingFolder;
         _root.Dispose();
     }
 }
