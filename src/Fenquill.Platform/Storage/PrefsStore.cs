@@ -154,6 +154,11 @@ public sealed partial class PrefsStore
 
     private bool TryWrite(string path, Action<Stream> write)
     {
+        if (!KeepNewerFormatFile(path))
+        {
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -203,6 +208,14 @@ public sealed partial class PrefsStore
             problem = "it cannot be read (" + e.Message + ")";
         }
 
+        if (problem is null && _newerFormatFile is not null)
+        {
+            ReportNewerFormat(path, dropped);
+            return;
+        }
+
+        // A damaged file is set aside whole, whatever format it claims.
+        _newerFormatFile = null;
         if (problem is null && dropped.Count == 0)
         {
             return;
@@ -276,9 +289,11 @@ public sealed partial class PrefsStore
                 return "the top level is not an object";
             }
 
+            bool newer = NoteNewerFormat(root, bytes);
             if (!root.TryGetProperty(IntsProperty, out JsonElement ints) || ints.ValueKind != JsonValueKind.Object)
             {
-                return "there is no \"" + IntsProperty + "\" object";
+                // A newer format may keep its values elsewhere: nothing is understood, nothing is damaged.
+                return newer ? null : "there is no \"" + IntsProperty + "\" object";
             }
 
             foreach (JsonProperty entry in ints.EnumerateObject())
@@ -309,10 +324,27 @@ public sealed partial class PrefsStore
     /// <summary>Renames the file to a name not used before; returns the new path, or null when it could not.</summary>
     private string? SetAside(string path)
     {
+        string? target = PlaceBeside(path, DamagedMarker, target => File.Move(path, target, overwrite: false), out string problem);
+        if (target is null)
+        {
+            _log.Error("Could not move the damaged preferences file " + path + " aside: " + problem);
+        }
+
+        return target;
+    }
+
+    /// <summary>
+    /// Makes a file beside <paramref name="path"/> through <paramref name="place"/>, named after it, a
+    /// marker and the time, with a count when that is taken: never over an earlier one. Returns its
+    /// path, or null with the reason.
+    /// </summary>
+    private static string? PlaceBeside(string path, string marker, Action<string> place, out string problem)
+    {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        problem = "no free name";
         for (int attempt = 0; attempt < 1000; attempt++)
         {
-            string target = path + DamagedMarker + stamp
+            string target = path + marker + stamp
                 + (attempt == 0 ? string.Empty : "-" + attempt.ToString(CultureInfo.InvariantCulture));
             if (File.Exists(target) || Directory.Exists(target))
             {
@@ -321,16 +353,17 @@ public sealed partial class PrefsStore
 
             try
             {
-                File.Move(path, target, overwrite: false);
+                place(target);
+                problem = "";
                 return target;
             }
             catch (IOException) when (File.Exists(target))
             {
-                // Another set-aside took this name in the meantime; try the next one.
+                // Another one took this name in the meantime; try the next one.
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error("Could not move the damaged preferences file " + path + " aside: " + e.Message);
+                problem = e.Message;
                 return null;
             }
         }
