@@ -46,6 +46,41 @@ public static class DataFolder
         }
     }
 
+    // EROFS, the same number on Linux and macOS.
+    private const int ReadOnlyFileSystem = 30;
+
+    /// <summary>
+    /// True, with the reason, when nothing can be made in <paramref name="folder"/>: it is on a read-only
+    /// file system, or this user may not write in it. Found by making (and at once removing) a file,
+    /// as every save does; permission bits alone would not say it for root, nor for a read-only mount.
+    /// Other failures (a full disk) are left to the writes that meet them.
+    /// </summary>
+    public static bool RefusesWrites(string folder, out string reason)
+    {
+        string probe = Path.Combine(folder, ".fenquill-write-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            reason = "";
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            reason = "this user may not write in it";
+            return true;
+        }
+        catch (IOException e) when (!OperatingSystem.IsWindows() && e.HResult == ReadOnlyFileSystem)
+        {
+            reason = "it is on a read-only file system";
+            return true;
+        }
+        catch (IOException)
+        {
+            reason = "";
+            return false;
+        }
+    }
+
     /// <summary>The platform's folder, absolute; null with the reason (one line) when the system gives no usable place for it.</summary>
     public static string? PlatformDefault(out string problem)
     {

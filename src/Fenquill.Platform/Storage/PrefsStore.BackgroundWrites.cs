@@ -38,7 +38,7 @@ public sealed partial class PrefsStore
     private void QueueWrite()
     {
         _changedSinceLastWrite = false;
-        if (_filePath is null)
+        if (InMemoryOnly)
         {
             HasUnsavedChanges = false;
             return;

@@ -35,9 +35,11 @@ public sealed partial class PrefsStore
     private void ReportNewerFormat(string path, List<string> notUnderstood)
     {
         string skipped = notUnderstood.Count == 0 ? "" : " (not " + string.Join(", ", notUnderstood) + ")";
+        // Never written over, so there is nothing to keep.
+        if (_readOnly) _newerFormatFile = null;
         _log.Warning("The preferences file " + path + " is of format " + _newerFormatName + ", from a newer version of the game; this one writes format "
             + FormatVersion.ToString(CultureInfo.InvariantCulture) + ". The " + _ints.Count.ToString(CultureInfo.InvariantCulture)
-            + " values it knows are read" + skipped + ", and the file is kept beside it, as it is, before the first save.");
+            + " values it knows are read" + skipped + (_readOnly ? "." : ", and the file is kept beside it, as it is, before the first save."));
     }
 
     /// <summary>Keeps the newer file aside before the first write over it; false (logged) when it could not, and then nothing is written.</summary>

@@ -40,13 +40,19 @@ public sealed partial class PrefsStore
     private readonly string? _filePath;
     private readonly GameLog _log;
     private readonly Action<string, Action<Stream>> _replaceFile;
+    private readonly bool _readOnly;
     private bool _changedSinceLastWrite;
 
     /// <param name="filePath">The store's file; null keeps the values in memory only.</param>
+    /// <param name="readOnly">
+    /// The file's folder cannot be written: the file is read, and nothing is ever written, renamed or
+    /// removed beside it; the values live in memory for the run.
+    /// </param>
     /// <param name="replaceFile">Replaces the file with what the action writes; <see cref="AtomicFile.Write"/> unless a test brings a failing disk.</param>
-    public PrefsStore(string? filePath, GameLog log, Action<string, Action<Stream>>? replaceFile = null)
+    public PrefsStore(string? filePath, GameLog log, bool readOnly = false, Action<string, Action<Stream>>? replaceFile = null)
     {
         _log = log;
+        _readOnly = readOnly;
         _replaceFile = replaceFile ?? AtomicFile.Write;
         if (filePath is not null)
         {
@@ -56,6 +62,12 @@ public sealed partial class PrefsStore
     }
 
     public string? FilePath => _filePath;
+
+    /// <summary>The file is read but its folder cannot be written: the values live in memory for the run.</summary>
+    public bool IsReadOnly => _readOnly && _filePath is not null;
+
+    /// <summary>Nothing goes to the disk: there is no file, or its folder cannot be written.</summary>
+    private bool InMemoryOnly => _filePath is null || _readOnly;
 
     /// <summary>True while some value set since the last successful write is not on disk.</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -99,13 +111,13 @@ public sealed partial class PrefsStore
         // A copy still going to the disk must not land over this newer write.
         WaitForWrites();
         _changedSinceLastWrite = false;
-        if (_filePath is null)
+        if (InMemoryOnly)
         {
             HasUnsavedChanges = false;
             return;
         }
 
-        if (TryWrite(_filePath))
+        if (TryWrite(_filePath!))
         {
             HasUnsavedChanges = false;
         }
@@ -191,7 +203,7 @@ public sealed partial class PrefsStore
     {
         string path = _filePath!;
         // A write interrupted by a crash or kill leaves its temporary file behind.
-        AtomicFile.RemoveLeftovers(path);
+        if (!_readOnly) AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
             return;
@@ -224,6 +236,14 @@ public sealed partial class PrefsStore
         if (problem is not null)
         {
             _ints.Clear();
+        }
+
+        if (_readOnly)
+        {
+            string what = problem is not null ? "is damaged: " + problem + "; starting from default preferences"
+                : "has values that are not 32-bit integers, dropped: " + string.Join(", ", dropped) + "; the other " + _ints.Count.ToString(CultureInfo.InvariantCulture) + " kept";
+            _log.Error("The preferences file " + path + " " + what + ". Its folder cannot be written, so the file stays as it is.");
+            return;
         }
 
         string? setAside = SetAside(path);

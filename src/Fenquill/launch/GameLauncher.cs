@@ -25,9 +25,12 @@ public static class GameLauncher
         using var data = RunDataFolder.Open(options, error);
         if (data is null) return StartFailed;
 
-        using var log = new GameLog(data.Path);
+        // A folder that cannot be written gets no log file: the terminal is where warnings go then.
+        using var log = data.IsReadOnly ? new GameLog(null) { EchoLevel = LogLevel.Warning } : new GameLog(data.Path);
+        if (data.IsReadOnly)
+            log.Warning("The data folder " + data.Path + " cannot be written (" + data.ReadOnlyReason + "): the game plays, but keeps no progress (scores, settings) after it closes.");
         var settings = GameSettings.Load(log, options.SettingOverrides);
-        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log);
+        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log, readOnly: data.IsReadOnly);
         var device = DeviceFacts.ForDesktop(data.Path);
         int seed = options.Seed ?? Environment.TickCount;
 
@@ -67,7 +70,8 @@ public static class GameLauncher
 
     private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
     {
-        log.EchoToStandardError = false;
+        // The figures line is the output; the log is in its file (without one, warnings still reach the terminal).
+        if (!prefs.IsReadOnly) log.EchoToStandardError = false;
         var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
         int gameOversBefore = prefs.GetInt(PrefKeys.GameOverCount);
         StartGame(engine, options, beforeFirstScene);
@@ -125,5 +129,6 @@ public static class GameLauncher
         if (options.Autoplay) AutoplayDriver.Install(engine);
         beforeFirstScene?.Invoke(engine);
         engine.Scenes.LoadNow(GameScenes.First);
+        if (engine.Prefs.IsReadOnly) ProgressNotKeptNotice.AddTo(engine);
     }
 }

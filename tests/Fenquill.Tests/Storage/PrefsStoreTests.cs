@@ -291,7 +291,7 @@ public sealed class PrefsStoreTests : IDisposable
     {
         string path = _folder.File(PrefsStore.DefaultFileName);
         bool failNext = true;
-        var store = new PrefsStore(path, _log, (target, write) =>
+        var store = new PrefsStore(path, _log, replaceFile: (target, write) =>
         {
             if (failNext)
             {
