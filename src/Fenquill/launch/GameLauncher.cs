@@ -21,6 +21,9 @@ public static class GameLauncher
         var options = GameCommandLine.Parse(args, output, error, out int exitCode);
         if (options is null) return exitCode;
 
+        // From here a termination signal takes the quit path below instead of ending the process.
+        using var signals = QuitSignals.Listen();
+
         // The folder is locked before anything in it is touched: the log of a copy already running stays whole.
         using var data = RunDataFolder.Open(options, error);
         if (data is null) return StartFailed;
@@ -35,11 +38,11 @@ public static class GameLauncher
         int seed = options.Seed ?? Environment.TickCount;
 
         return options.Headless
-            ? RunHeadless(options, output, log, settings, prefs, device, seed, beforeFirstScene)
-            : RunWindow(options, log, settings, prefs, device, seed, beforeFirstScene);
+            ? RunHeadless(options, output, log, settings, prefs, device, seed, signals, beforeFirstScene)
+            : RunWindow(options, log, settings, prefs, device, seed, signals, beforeFirstScene);
     }
 
-    private static int RunWindow(GameOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
+    private static int RunWindow(GameOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, QuitSignals signals, Action<Engine>? beforeFirstScene)
     {
         // The terminal shows what needs attention; the whole log is in the file.
         log.EchoLevel = LogLevel.Warning;
@@ -60,15 +63,18 @@ public static class GameLauncher
             QuitAfterFrames = options.QuitAfterFrames,
             ScreenshotPath = options.ScreenshotPath,
             Log = log,
+            QuitSignals = signals,
             Display = DisplaySettings.From(settings, log),
         });
         var engine = NewEngine(log, settings, prefs, device, seed, desktop);
         desktop.Attach(engine);
         StartGame(engine, options, beforeFirstScene);
-        return desktop.Run(engine);
+        int exitCode = desktop.Run(engine);
+        EndServices(engine);
+        return exitCode;
     }
 
-    private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
+    private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, QuitSignals signals, Action<Engine>? beforeFirstScene)
     {
         // The figures line is the output; the log is in its file (without one, warnings still reach the terminal).
         if (!prefs.IsReadOnly) log.EchoToStandardError = false;
@@ -82,12 +88,14 @@ public static class GameLauncher
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         int measured = 0;
-        for (; measured < options.Frames && !engine.QuitRequested; measured++) engine.RunFrame(frameTime);
+        for (; measured < options.Frames && !engine.QuitRequested && !signals.Received; measured++) engine.RunFrame(frameTime);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         measured = Math.Max(1, measured);
 
+        if (signals.Received) log.Info("Quitting on " + signals.ReceivedName + ".");
         engine.Quit();
+        EndServices(engine);
         var invariant = CultureInfo.InvariantCulture;
         report.Add("frames", engine.Time.FrameCount.ToString(invariant));
         report.Add("score", DataManager.currentScore.ToString(invariant));
@@ -120,6 +128,9 @@ public static class GameLauncher
             // Promotion pictures decode on the CPU, with or without a window.
             Images = new SkiaImageDecoder(),
         });
+
+    /// <summary>After the quit: every video decoder ends, with its ffmpeg.</summary>
+    private static void EndServices(Engine engine) => (engine.Video as IDisposable)?.Dispose();
 
     private static void StartGame(Engine engine, GameOptions options, Action<Engine>? beforeFirstScene)
     {

@@ -109,7 +109,7 @@ public class GameCommandLineTests
         return options;
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Fenquill.sln"))) return dir.FullName;
