@@ -1,3 +1,4 @@
+using Fenquill.Ads;
 using Fenquill.Feedback;
 using Fenquill.Platform;
 
@@ -15,10 +16,21 @@ public sealed class ProgressNotKeptNotice : GameScript
     public static void AddTo(Engine engine) =>
         engine.Scenes.ActiveScene!.CreateObject(nameof(ProgressNotKeptNotice)).AddComponent<ProgressNotKeptNotice>();
 
-    // The first update comes after every first-frame call, so the toast has published itself.
+    // Updates come after every first-frame call, so the toast has published itself. The launch
+    // advertisement's cover and the advertisement itself lie over every toast: the notice waits
+    // until the menu is in view.
     protected override void Update()
     {
+        if (LaunchAdvertisementInTheWay()) return;
         ShowToast.instance?.showToastOnUiThread(Text);
         Engine.Destroy(Owner);
+    }
+
+    private static bool LaunchAdvertisementInTheWay()
+    {
+        var startup = GameStartup.instance;
+        if (!startup.Exists()) return false;
+        var cover = startup!.LoadingCanvas;
+        return (cover.Exists() && cover!.ActiveInHierarchy) || startup.interstitial?.IsShowing == true;
     }
 }

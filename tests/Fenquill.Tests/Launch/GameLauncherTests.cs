@@ -148,6 +148,10 @@ public sealed class GameLauncherTests : IDisposable
         var bridge = JavaBridge.For(engine);
         bridge.WaitForUiThread();
         Assert.Single(bridge.ShownToasts, ProgressNotKeptNotice.Text);
+        // Not under the launch advertisement, which lies over every toast: once it is closed.
+        var lines = engine.Log.Lines.Select(l => l.Text).ToList();
+        int adClosed = lines.FindIndex(l => l.StartsWith("AdClosed", StringComparison.Ordinal));
+        Assert.InRange(adClosed, 0, lines.IndexOf("Toast: " + ProgressNotKeptNotice.Text) - 1);
         Assert.Equal([PrefsStore.DefaultFileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
         Assert.Equal(stored, File.ReadAllText(prefsFile));
     }
