@@ -130,7 +130,7 @@ public sealed partial class PrefsStore
     public void FlushUnsaved()
     {
         WaitForWrites();
-        if (HasUnsavedChanges || _changedSinceLastWrite)
+        if (HasUnsavedChanges)
         {
             Flush();
         }
