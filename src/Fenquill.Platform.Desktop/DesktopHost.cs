@@ -6,8 +6,8 @@ namespace Fenquill.Platform.Desktop;
 
 /// <summary>
 /// The real window (Raylib): opens it, draws the engine's frames into a 16:9 game view inside it,
-/// feeds it input, and runs the frame loop until the game quits. The window's close button, the
-/// smoke timer and the game itself all quit through <see cref="Engine.Quit"/>.
+/// feeds it input, and runs the frame loop until the game quits. The window's close button, a
+/// termination signal, the smoke timer and the game itself all quit through <see cref="Engine.Quit"/>.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -150,8 +150,11 @@ public sealed class DesktopHost : IDisposable
                 _frameLog.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"at {clock.Elapsed.TotalSeconds:0.0} s {CaptureMemory()}"));
                 _frameLog.WriteNote("largest textures " + _spriteTextures!.Largest(12));
             }
-            if (WindowShouldClose())
+            // Seen at every turn, the loading view's too: a signal is answered within a frame.
+            bool signalled = Options.QuitSignals?.Received == true;
+            if (WindowShouldClose() || signalled)
             {
+                if (signalled) _log.Info("Quitting on " + Options.QuitSignals!.ReceivedName + ".");
                 if (Options.ScreenshotPath is not null) screenshotFailed |= !RunCapturedFrame(engine, Options.ScreenshotPath);
                 engine.Quit();
                 break;

@@ -15,6 +15,9 @@ public sealed class DesktopHostOptions
 
     public GameLog? Log { get; init; }
 
+    /// <summary>Termination signals: one that came quits through the normal quit path, as the close button does.</summary>
+    public QuitSignals? QuitSignals { get; init; }
+
     /// <summary>Window size to open with; shrunk to fit a smaller monitor.</summary>
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;

@@ -338,8 +338,7 @@ public sealed class Engine
         // The quit calls reach Prefs and Log through the running engine: make sure it is this one.
         _current = this;
         CallEach(Lifecycle.AllScripts, ScriptCall.OnApplicationQuit);
-        Prefs.FlushIfChanged();
-        Prefs.WaitForWrites();
+        Prefs.FlushUnsaved();
         Log.Info("Quit");
     }
 

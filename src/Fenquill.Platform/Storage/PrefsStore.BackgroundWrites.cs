@@ -38,7 +38,7 @@ public sealed partial class PrefsStore
     private void QueueWrite()
     {
         _changedSinceLastWrite = false;
-        if (_filePath is null)
+        if (InMemoryOnly)
         {
             HasUnsavedChanges = false;
             return;
@@ -51,11 +51,7 @@ public sealed partial class PrefsStore
             WriteDocument(_copyWriter, SortedKeys());
             _copyWriter.Flush();
             _copyQueued = true;
-            if (_writer is null)
-            {
-                _writer = new Thread(WriteQueuedCopies) { Name = "Fenquill prefs", IsBackground = true };
-                _writer.Start();
-            }
+            if (_writer is null) StartWriter();
             Monitor.PulseAll(_writeGate);
         }
     }
@@ -70,7 +66,32 @@ public sealed partial class PrefsStore
         return _sortedKeys;
     }
 
-    // The thread lives as long as the process (a background thread: it never holds the exit up).
+    /// <summary>The name the writer thread runs, and reports a fault, under.</summary>
+    public const string WriterThreadName = "Fenquill prefs";
+
+    // Under the write gate.
+    private void StartWriter()
+    {
+        _writer = new Thread(RunWriter) { Name = WriterThreadName, IsBackground = true };
+        _writer.Start();
+    }
+
+    // The thread lives as long as the process (a background thread: it never holds the exit up),
+    // unless a write throws what nobody foresaw. Then the fault is logged once, the values stay
+    // in memory and unsaved, and the next change (or the quit) writes them all again.
+    private void RunWriter()
+    {
+        WorkerGuard.Run(WriterThreadName, _log, WriteQueuedCopies);
+        lock (_writeGate)
+        {
+            _writing = false;
+            _writer = null;
+            // A copy queued while the failed one was written must not wait for a writer that is gone.
+            if (_copyQueued) StartWriter();
+            Monitor.PulseAll(_writeGate);
+        }
+    }
+
     private void WriteQueuedCopies()
     {
         while (true)

@@ -39,12 +39,21 @@ public sealed partial class PrefsStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly string? _filePath;
     private readonly GameLog _log;
+    private readonly Action<string, Action<Stream>> _replaceFile;
+    private readonly bool _readOnly;
     private bool _changedSinceLastWrite;
 
     /// <param name="filePath">The store's file; null keeps the values in memory only.</param>
-    public PrefsStore(string? filePath, GameLog log)
+    /// <param name="readOnly">
+    /// The file's folder cannot be written: the file is read, and nothing is ever written, renamed or
+    /// removed beside it; the values live in memory for the run.
+    /// </param>
+    /// <param name="replaceFile">Replaces the file with what the action writes; <see cref="AtomicFile.Write"/> unless a test brings a failing disk.</param>
+    public PrefsStore(string? filePath, GameLog log, bool readOnly = false, Action<string, Action<Stream>>? replaceFile = null)
     {
         _log = log;
+        _readOnly = readOnly;
+        _replaceFile = replaceFile ?? AtomicFile.Write;
         if (filePath is not null)
         {
             _filePath = Path.GetFullPath(filePath);
@@ -53,6 +62,12 @@ public sealed partial class PrefsStore
     }
 
     public string? FilePath => _filePath;
+
+    /// <summary>The file is read but its folder cannot be written: the values live in memory for the run.</summary>
+    public bool IsReadOnly => _readOnly && _filePath is not null;
+
+    /// <summary>Nothing goes to the disk: there is no file, or its folder cannot be written.</summary>
+    private bool InMemoryOnly => _filePath is null || _readOnly;
 
     /// <summary>True while some value set since the last successful write is not on disk.</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -96,15 +111,28 @@ public sealed partial class PrefsStore
         // A copy still going to the disk must not land over this newer write.
         WaitForWrites();
         _changedSinceLastWrite = false;
-        if (_filePath is null)
+        if (InMemoryOnly)
         {
             HasUnsavedChanges = false;
             return;
         }
 
-        if (TryWrite(_filePath))
+        if (TryWrite(_filePath!))
         {
             HasUnsavedChanges = false;
+        }
+    }
+
+    /// <summary>
+    /// The quit's write: whatever the disk does not hold yet (a change not written, or a write that
+    /// failed) is written now, and this returns once it is on the disk or has failed and said so.
+    /// </summary>
+    public void FlushUnsaved()
+    {
+        WaitForWrites();
+        if (HasUnsavedChanges)
+        {
+            Flush();
         }
     }
 
@@ -138,10 +166,15 @@ public sealed partial class PrefsStore
 
     private bool TryWrite(string path, Action<Stream> write)
     {
+        if (!KeepNewerFormatFile(path))
+        {
+            return false;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.Write(path, write);
+            _replaceFile(path, write);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -170,7 +203,7 @@ public sealed partial class PrefsStore
     {
         string path = _filePath!;
         // A write interrupted by a crash or kill leaves its temporary file behind.
-        AtomicFile.RemoveLeftovers(path);
+        if (!_readOnly) AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
             return;
@@ -187,6 +220,14 @@ public sealed partial class PrefsStore
             problem = "it cannot be read (" + e.Message + ")";
         }
 
+        if (problem is null && _newerFormatFile is not null)
+        {
+            ReportNewerFormat(path, dropped);
+            return;
+        }
+
+        // A damaged file is set aside whole, whatever format it claims.
+        _newerFormatFile = null;
         if (problem is null && dropped.Count == 0)
         {
             return;
@@ -195,6 +236,14 @@ public sealed partial class PrefsStore
         if (problem is not null)
         {
             _ints.Clear();
+        }
+
+        if (_readOnly)
+        {
+            string what = problem is not null ? "is damaged: " + problem + "; starting from default preferences"
+                : "has values that are not 32-bit integers, dropped: " + string.Join(", ", dropped) + "; the other " + _ints.Count.ToString(CultureInfo.InvariantCulture) + " kept";
+            _log.Error("The preferences file " + path + " " + what + ". Its folder cannot be written, so the file stays as it is.");
+            return;
         }
 
         string? setAside = SetAside(path);
@@ -260,9 +309,11 @@ public sealed partial class PrefsStore
                 return "the top level is not an object";
             }
 
+            bool newer = NoteNewerFormat(root, bytes);
             if (!root.TryGetProperty(IntsProperty, out JsonElement ints) || ints.ValueKind != JsonValueKind.Object)
             {
-                return "there is no \"" + IntsProperty + "\" object";
+                // A newer format may keep its values elsewhere: nothing is understood, nothing is damaged.
+                return newer ? null : "there is no \"" + IntsProperty + "\" object";
             }
 
             foreach (JsonProperty entry in ints.EnumerateObject())
@@ -293,10 +344,27 @@ public sealed partial class PrefsStore
     /// <summary>Renames the file to a name not used before; returns the new path, or null when it could not.</summary>
     private string? SetAside(string path)
     {
+        string? target = PlaceBeside(path, DamagedMarker, target => File.Move(path, target, overwrite: false), out string problem);
+        if (target is null)
+        {
+            _log.Error("Could not move the damaged preferences file " + path + " aside: " + problem);
+        }
+
+        return target;
+    }
+
+    /// <summary>
+    /// Makes a file beside <paramref name="path"/> through <paramref name="place"/>, named after it, a
+    /// marker and the time, with a count when that is taken: never over an earlier one. Returns its
+    /// path, or null with the reason.
+    /// </summary>
+    private static string? PlaceBeside(string path, string marker, Action<string> place, out string problem)
+    {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        problem = "no free name";
         for (int attempt = 0; attempt < 1000; attempt++)
         {
-            string target = path + DamagedMarker + stamp
+            string target = path + marker + stamp
                 + (attempt == 0 ? string.Empty : "-" + attempt.ToString(CultureInfo.InvariantCulture));
             if (File.Exists(target) || Directory.Exists(target))
             {
@@ -305,16 +373,17 @@ public sealed partial class PrefsStore
 
             try
             {
-                File.Move(path, target, overwrite: false);
+                place(target);
+                problem = "";
                 return target;
             }
             catch (IOException) when (File.Exists(target))
             {
-                // Another set-aside took this name in the meantime; try the next one.
+                // Another one took this name in the meantime; try the next one.
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Error("Could not move the damaged preferences file " + path + " aside: " + e.Message);
+                problem = e.Message;
                 return null;
             }
         }

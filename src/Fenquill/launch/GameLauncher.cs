@@ -21,22 +21,28 @@ public static class GameLauncher
         var options = GameCommandLine.Parse(args, output, error, out int exitCode);
         if (options is null) return exitCode;
 
+        // From here a termination signal takes the quit path below instead of ending the process.
+        using var signals = QuitSignals.Listen();
+
         // The folder is locked before anything in it is touched: the log of a copy already running stays whole.
         using var data = RunDataFolder.Open(options, error);
         if (data is null) return StartFailed;
 
-        using var log = new GameLog(data.Path);
+        // A folder that cannot be written gets no log file: the terminal is where warnings go then.
+        using var log = data.IsReadOnly ? new GameLog(null) { EchoLevel = LogLevel.Warning } : new GameLog(data.Path);
+        if (data.IsReadOnly)
+            log.Warning("The data folder " + data.Path + " cannot be written (" + data.ReadOnlyReason + "): the game plays, but keeps no progress (scores, settings) after it closes.");
         var settings = GameSettings.Load(log, options.SettingOverrides);
-        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log);
+        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log, readOnly: data.IsReadOnly);
         var device = DeviceFacts.ForDesktop(data.Path);
         int seed = options.Seed ?? Environment.TickCount;
 
         return options.Headless
-            ? RunHeadless(options, output, log, settings, prefs, device, seed, beforeFirstScene)
-            : RunWindow(options, log, settings, prefs, device, seed, beforeFirstScene);
+            ? RunHeadless(options, output, log, settings, prefs, device, seed, signals, beforeFirstScene)
+            : RunWindow(options, log, settings, prefs, device, seed, signals, beforeFirstScene);
     }
 
-    private static int RunWindow(GameOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
+    private static int RunWindow(GameOptions options, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, QuitSignals signals, Action<Engine>? beforeFirstScene)
     {
         // The terminal shows what needs attention; the whole log is in the file.
         log.EchoLevel = LogLevel.Warning;
@@ -57,17 +63,21 @@ public static class GameLauncher
             QuitAfterFrames = options.QuitAfterFrames,
             ScreenshotPath = options.ScreenshotPath,
             Log = log,
+            QuitSignals = signals,
             Display = DisplaySettings.From(settings, log),
         });
         var engine = NewEngine(log, settings, prefs, device, seed, desktop);
         desktop.Attach(engine);
         StartGame(engine, options, beforeFirstScene);
-        return desktop.Run(engine);
+        int exitCode = desktop.Run(engine);
+        EndServices(engine);
+        return exitCode;
     }
 
-    private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
+    private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, QuitSignals signals, Action<Engine>? beforeFirstScene)
     {
-        log.EchoToStandardError = false;
+        // The figures line is the output; the log is in its file (without one, warnings still reach the terminal).
+        if (!prefs.IsReadOnly) log.EchoToStandardError = false;
         var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
         int gameOversBefore = prefs.GetInt(PrefKeys.GameOverCount);
         StartGame(engine, options, beforeFirstScene);
@@ -78,12 +88,14 @@ public static class GameLauncher
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         int measured = 0;
-        for (; measured < options.Frames && !engine.QuitRequested; measured++) engine.RunFrame(frameTime);
+        for (; measured < options.Frames && !engine.QuitRequested && !signals.Received; measured++) engine.RunFrame(frameTime);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         measured = Math.Max(1, measured);
 
+        if (signals.Received) log.Info("Quitting on " + signals.ReceivedName + ".");
         engine.Quit();
+        EndServices(engine);
         var invariant = CultureInfo.InvariantCulture;
         report.Add("frames", engine.Time.FrameCount.ToString(invariant));
         report.Add("score", DataManager.currentScore.ToString(invariant));
@@ -117,6 +129,9 @@ public static class GameLauncher
             Images = new SkiaImageDecoder(),
         });
 
+    /// <summary>After the quit: every video decoder ends, with its ffmpeg.</summary>
+    private static void EndServices(Engine engine) => (engine.Video as IDisposable)?.Dispose();
+
     private static void StartGame(Engine engine, GameOptions options, Action<Engine>? beforeFirstScene)
     {
         // A fresh process starts clean anyway; a second run in one process (tests) must too.
@@ -125,5 +140,6 @@ public static class GameLauncher
         if (options.Autoplay) AutoplayDriver.Install(engine);
         beforeFirstScene?.Invoke(engine);
         engine.Scenes.LoadNow(GameScenes.First);
+        if (engine.Prefs.IsReadOnly) ProgressNotKeptNotice.AddTo(engine);
     }
 }

@@ -7,6 +7,7 @@ public sealed class GameLauncherTests : IDisposable
 {
     private readonly TempFolder _root = new();
     private readonly Dictionary<string, string?> _savedEnvironment = new();
+    private string? _savedWorkingFolder;
 
     public GameLauncherTests()
     {
@@ -47,7 +48,7 @@ public sealed class GameLauncherTests : IDisposable
         string folder = _root.File("data");
         Assert.Equal(0, Run("--headless --autoplay --frames 10800 --seed 14 --data-folder " + folder, out string output, out _));
 
-        var figures = output.Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+        var figures = Figures(output);
         var stored = new PrefsStore(Path.Combine(folder, PrefsStore.DefaultFileName), new GameLog(null, echoToStandardError: false));
         Assert.Equal(stored.GetInt(Fenquill.Game.PrefKeys.GameOverCount).ToString(), figures["game_overs"]);
         Assert.Equal("12", figures["game_overs"]);
@@ -88,6 +89,73 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_root.File("tmp")));
     }
 
+    [Fact]
+    public void Without_a_usable_home_the_run_names_data_folder_in_one_line_and_keeps_nothing_under_the_working_folder()
+    {
+        SetEnvironment("XDG_DATA_HOME", null);
+        SetEnvironment("HOME", _root.File("gone"));
+        Directory.CreateDirectory(_root.File("work"));
+        WorkIn(_root.File("work"));
+
+        int exitCode = Run("--frames 5", out string output, out string error);
+
+        Assert.Equal(GameLauncher.StartFailed, exitCode);
+        Assert.Equal("", output);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("HOME (\"" + _root.File("gone") + "\") does not exist", line);
+        Assert.Contains("--data-folder", line);
+        Assert.Empty(Directory.GetFileSystemEntries(_root.File("work")));
+        Assert.False(Directory.Exists(_root.File("gone")));
+    }
+
+    [Fact]
+    public void A_relative_data_folder_is_taken_from_the_working_folder_at_the_start()
+    {
+        Directory.CreateDirectory(_root.File("work"));
+        WorkIn(_root.File("work"));
+
+        Assert.Equal(0, Run("--headless --frames 5 --data-folder saves/fenquill", out _, out _));
+
+        Assert.True(File.Exists(Path.Combine(_root.File("work"), "saves", "fenquill", PrefsStore.DefaultFileName)));
+    }
+
+    [NeedsReadOnlyFolderFact]
+    public void A_read_only_data_folder_is_played_from_keeping_nothing_and_says_so_once_in_the_log_and_on_screen()
+    {
+        string folder = _root.File("data");
+        Directory.CreateDirectory(folder);
+        string prefsFile = Path.Combine(folder, PrefsStore.DefaultFileName);
+        const string stored = "{\"format\":1,\"ints\":{\"Highscore\":310,\"themenumber\":2}}";
+        File.WriteAllText(prefsFile, stored);
+        Fenquill.Platform.Engine? engine = null;
+        int exitCode;
+        string output, error;
+        using (ReadOnlyFolder.TryMake(folder, out string why) ?? throw new InvalidOperationException(why))
+        {
+            // Long enough for game overs: every score, count and flag changes the prefs many times over.
+            exitCode = Run("--headless --autoplay --frames 3600 --seed 14 --data-folder " + folder, out output, out error, e => engine = e);
+        }
+
+        Assert.Equal(0, exitCode);
+        Assert.StartsWith("frames=3600 ", output);
+        Assert.NotEqual("0", Figures(output)["game_overs"]);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(folder));
+        Assert.Contains("[warning] The data folder " + folder + " cannot be written (this user may not write in it)", line);
+        Assert.Contains("keeps no progress", line);
+        Assert.DoesNotContain(engine!.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(engine.Prefs.GetInt("Highscore") >= 310);
+        Assert.Equal(2, engine.Prefs.GetInt("themenumber"));
+        var bridge = JavaBridge.For(engine);
+        bridge.WaitForUiThread();
+        Assert.Single(bridge.ShownToasts, ProgressNotKeptNotice.Text);
+        // Not under the launch advertisement, which lies over every toast: once it is closed.
+        var lines = engine.Log.Lines.Select(l => l.Text).ToList();
+        int adClosed = lines.FindIndex(l => l.StartsWith("AdClosed", StringComparison.Ordinal));
+        Assert.InRange(adClosed, 0, lines.IndexOf("Toast: " + ProgressNotKeptNotice.Text) - 1);
+        Assert.Equal([PrefsStore.DefaultFileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        Assert.Equal(stored, File.ReadAllText(prefsFile));
+    }
+
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":8765", "cannot reach the display \":8765\"")]
@@ -108,7 +176,10 @@ public sealed class GameLauncherTests : IDisposable
         }
     }
 
-    private static int Run(string commandLine, out string output, out string error)
+    private static Dictionary<string, string> Figures(string output) =>
+        output.Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
+
+    private static int Run(string commandLine, out string output, out string error, Action<Fenquill.Platform.Engine>? beforeFirstScene = null)
     {
         var outputs = new StringWriter();
         var errors = new StringWriter();
@@ -117,7 +188,7 @@ public sealed class GameLauncherTests : IDisposable
         Console.SetError(errors);
         try
         {
-            int exitCode = GameLauncher.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), outputs, errors);
+            int exitCode = GameLauncher.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), outputs, errors, beforeFirstScene);
             output = outputs.ToString();
             error = errors.ToString();
             return exitCode;
@@ -126,6 +197,12 @@ public sealed class GameLauncherTests : IDisposable
         {
             Console.SetError(savedError);
         }
+    }
+
+    private void WorkIn(string folder)
+    {
+        _savedWorkingFolder ??= Environment.CurrentDirectory;
+        Environment.CurrentDirectory = folder;
     }
 
     private void SetEnvironment(string name, string? value)
@@ -137,6 +214,7 @@ public sealed class GameLauncherTests : IDisposable
     public void Dispose()
     {
         foreach (var (name, value) in _savedEnvironment) Environment.SetEnvironmentVariable(name, value);
+        if (_savedWorkingFolder is not null) Environment.CurrentDirectory = _savedWorkingFolder;
         _root.Dispose();
     }
 }

@@ -2,14 +2,38 @@ namespace Fenquill.Tests.Services;
 
 public sealed class DataFolderTests
 {
+    // {home} is a folder that exists. A missing folder is the output's, the rest what its one line says.
     [Theory]
-    [InlineData("/data/xdg", "/data/xdg/Fenquill")]
-    [InlineData(null, "/home/archer/.local/share/Fenquill")]
-    [InlineData("", "/home/archer/.local/share/Fenquill")]
-    [InlineData("relative/xdg", "/home/archer/.local/share/Fenquill")]
-    public void LinuxFollowsXdgDataHome(string? xdgDataHome, string expected)
+    [InlineData("/data/xdg", "{home}", "/data/xdg/Fenquill")]
+    [InlineData("/data/xdg", null, "/data/xdg/Fenquill")]
+    [InlineData("/data/xdg", "{home}/gone", "/data/xdg/Fenquill")]
+    [InlineData(null, "{home}", "{home}/.local/share/Fenquill")]
+    [InlineData("", "{home}", "{home}/.local/share/Fenquill")]
+    [InlineData("relative/xdg", "{home}", "{home}/.local/share/Fenquill")]
+    [InlineData(null, null, "HOME is not set and XDG_DATA_HOME is not set.")]
+    [InlineData(null, "", "HOME is not set and XDG_DATA_HOME is not set.")]
+    [InlineData(null, "archer", "HOME (\"archer\") is not an absolute path")]
+    [InlineData(null, "./archer", "HOME (\"./archer\") is not an absolute path")]
+    [InlineData(null, "{home}/gone", "HOME (\"{home}/gone\") does not exist")]
+    [InlineData("relative/xdg", "{home}/gone", "does not exist and XDG_DATA_HOME (\"relative/xdg\") is not an absolute path.")]
+    public void Linux_follows_xdg_data_home_then_home_and_never_makes_a_relative_folder(string? xdgDataHome, string? home, string expected)
     {
-        Assert.Equal(expected, DataFolder.LinuxDefault(xdgDataHome, "/home/archer"));
+        using var folder = new TempFolder();
+        string Fill(string? text) => text?.Replace("{home}", folder.Path, StringComparison.Ordinal)!;
+
+        string? chosen = DataFolder.LinuxDefault(Fill(xdgDataHome), Fill(home), out string problem);
+
+        if (Fill(expected).StartsWith('/'))
+        {
+            Assert.Equal(Fill(expected), chosen);
+            Assert.Equal("", problem);
+            return;
+        }
+        Assert.Null(chosen);
+        Assert.Contains(Fill(expected), problem);
+        Assert.Contains("--data-folder PATH", problem);
+        Assert.DoesNotContain('\n', problem);
+        Assert.False(Directory.Exists(folder.File("gone")));
     }
 
     [Fact]

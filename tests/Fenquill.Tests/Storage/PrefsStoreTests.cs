@@ -284,6 +284,57 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    // A fault nobody foresaw on the writer thread must not end the game: it is logged once with the
+    // thread's name, the values stay in memory, and the next change, or the quit, writes them.
+    [Fact]
+    public void A_write_that_throws_on_the_writer_thread_is_logged_and_the_next_change_or_the_quit_writes_the_values()
+    {
+        string path = _folder.File(PrefsStore.DefaultFileName);
+        bool failNext = true;
+        var store = new PrefsStore(path, _log, replaceFile: (target, write) =>
+        {
+            if (failNext)
+            {
+                failNext = false;
+                throw new InvalidOperationException("the disk driver gave up");
+            }
+            AtomicFile.Write(target, write);
+        }) { WritesInBackground = true };
+        var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = _log, Prefs = store, Device = new DeviceFacts(_folder.Path) });
+        int Faults() => _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("\"Fenquill prefs\"") && l.Text.Contains("the disk driver gave up"));
+
+        store.SetInt("Highscore", 120);
+        store.FlushIfChanged();
+        store.WaitForWrites();
+        Assert.Equal(1, Faults());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(120, store.GetInt("Highscore"));
+        Assert.False(File.Exists(path));
+
+        // No change since: the end of a frame does not try again.
+        store.FlushIfChanged();
+        store.WaitForWrites();
+        Assert.Equal(1, Faults());
+        Assert.False(File.Exists(path));
+
+        store.SetInt("themenumber", 3);
+        store.FlushIfChanged();
+        store.WaitForWrites();
+        Assert.False(store.HasUnsavedChanges);
+        var saved = new PrefsStore(path, new GameLog(null, echoToStandardError: false));
+        Assert.Equal(120, saved.GetInt("Highscore"));
+        Assert.Equal(3, saved.GetInt("themenumber"));
+
+        failNext = true;
+        store.SetInt("Highscore", 150);
+        store.FlushIfChanged();
+        store.WaitForWrites();
+        Assert.Equal(2, Faults());
+        engine.Quit();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(150, new PrefsStore(path, new GameLog(null, echoToStandardError: false)).GetInt("Highscore"));
+    }
+
     [Fact]
     public void InMemoryStoreNeverTouchesTheDisk()
     {
