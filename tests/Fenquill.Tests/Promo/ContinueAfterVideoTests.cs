@@ -102,7 +102,8 @@ public class ContinueAfterVideoTests
         using var host = GameOverWithScore(10);
         Reward(host).Offer();
         Popup.WatchNow!.Press();
-        host.StepSeconds(6f);
+        // Within the preparation's bounded wait: the spinner turns and earns nothing.
+        host.StepSeconds(VideoPlayer.DefaultPrepareTimeoutSeconds - 1f);
         Assert.Equal(0, DataManager.numberOfLifes);
         Assert.Equal(0.35f, Popup.LoadingIndicatorImage!.Color.A);
 
