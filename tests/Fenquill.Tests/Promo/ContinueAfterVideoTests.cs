@@ -157,6 +157,34 @@ public class ContinueAfterVideoTests
         Assert.True(Manager(host).LoadGameOverScene!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_popup_keeps_its_lines_and_buttons_inside_the_boards_field_and_NoThanks_centred_while_it_counts()
+    {
+        using var host = GameOverWithScore(10);
+        Decoder(host).FinishPreparing();
+        Reward(host).Offer();
+        host.Step();
+        var board = Rect(Popup.WatchVideoPopupImage!.Owner);
+        // The board's drawing is 760 × 560 with its cream field at 46..714 × 122..516 (from the top).
+        var field = new RectF(board.X + board.Width * 46f / 760f, board.Y + board.Height * (560f - 516f) / 560f,
+            board.Width * 668f / 760f, board.Height * 394f / 560f);
+        const float margin = 12f;
+        foreach (var part in new[] { host.FindAny("Offer")!, Popup.MaskImage!.Owner, Popup.NoThanks!.Owner, Popup.WatchNow!.Owner })
+        {
+            var r = Rect(part);
+            Assert.True(r.X >= field.X + margin && r.XMax <= field.XMax - margin && r.Y >= field.Y + margin && r.YMax <= field.YMax - margin,
+                $"{part.Name} at {r} is not inside the field {field} by {margin}");
+        }
+        Assert.Equal(board.X + board.Width / 2f, (Rect(Popup.NoThanks.Owner).X + Rect(Popup.WatchNow.Owner).XMax) / 2f, 0.5f);
+
+        Popup.WatchNow.Press();
+        host.Step();
+        var alone = Rect(Popup.NoThanks.Owner);
+        Assert.Equal(board.X + board.Width / 2f, alone.X + alone.Width / 2f, 0.5f);
+    }
+
+    private static RectF Rect(SceneObject o) => o.GetComponent<UiRect>()!.WorldRect;
+
     private static bool IsDuck(SceneObject o) =>
         System.Text.RegularExpressions.Regex.IsMatch(o.Name, @"^(Duck( \(\d+\))?|DangerBird|PlusOneLife)$");
 
