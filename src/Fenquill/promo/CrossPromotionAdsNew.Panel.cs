@@ -104,7 +104,7 @@ public sealed partial class CrossPromotionAdsNew
                 string package = packages[i]["name"].Value;
                 string[] pieces = package.Split('.');
                 if (pieces.Length < 3) throw new JsonReadException(packages[i]["name"].Path + " \"" + LogText.Safe(package) + "\" has fewer than three labels");
-                var image = bundle.LoadAsset(pieces[2]);
+                var image = PictureFor(package);
                 if (image is null) continue;
                 // Read before the button is made, so a bad name leaves no half-made button behind.
                 string title = ShortName(catalogue["PackagesNAME"][i]["name"].Value);
@@ -123,6 +123,17 @@ public sealed partial class CrossPromotionAdsNew
         {
             Log.Error("The promoted games stop at " + step + ": " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The picture of a package's game, as the panel shows it: the bundle's picture named by the
+    /// package's third label ("com.brimvale.pebblepond" shows "pebblepond"). Null when there is none.
+    /// </summary>
+    public BundleImage? PictureFor(string package)
+    {
+        if (bundle is null && Files.FileExists(bundlePath)) bundle = LoadCachedBundle();
+        string[] pieces = package.Split('.');
+        return bundle is null || pieces.Length < 3 ? null : bundle.LoadAsset(pieces[2]);
     }
 
     /// <summary>Destroys every game button: the active objects tagged "prototype".</summary>

@@ -8,9 +8,10 @@ namespace Fenquill.Scenes;
 /// <summary>
 /// The video promotion popup of the "Game" scene, over the game-over panel: a dimmed backdrop,
 /// the board with the advertised game's title and the offer under it, the video in its frame with
-/// the waiting spinner, the reward countdown and the store button over its corners, and the
-/// NoThanks and WatchNow answers in a row that keeps whichever shows centred. The
-/// <see cref="StreamVideo"/> on the canvas object hides it all at creation.
+/// the waiting spinner, the still card (for when no video can play), the reward countdown and the
+/// store button over its corners, and the NoThanks and WatchNow answers in a row that keeps
+/// whichever shows centred. The <see cref="StreamVideo"/> on the canvas object hides it all at
+/// creation.
 /// </summary>
 internal static class VideoPopup
 {
@@ -43,7 +44,7 @@ internal static class VideoPopup
         // On the board's ribbon; the offer line goes and comes with the title, as one of the popup's parts.
         var title = UiKit.Label(scene, "GameTitle", board, new Vector2(0f, 272f), new Vector2(440f, 64f), "", 44, Color.White);
         title.Owner.AddComponent(GameLook.TitleCorners());
-        UiKit.Label(scene, "Offer", title.Owner, new Vector2(0f, OfferY - 272f), new Vector2(700f, 40f), "Watch a short video for one more life", 26, UiKit.Ink);
+        var offer = UiKit.Label(scene, "Offer", title.Owner, new Vector2(0f, OfferY - 272f), new Vector2(700f, 40f), StreamVideo.VideoOffer, 26, UiKit.Ink);
 
         var mask = GameArt.UiObject(scene, "MaskImage", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, VideoY), VideoSize + new Vector2(2f * VideoInset));
         var maskImage = GameArt.AddImage(mask, "ui/video_frame.svg", raycastTarget: false);
@@ -51,6 +52,7 @@ internal static class VideoPopup
         var video = GameArt.UiFill(scene, "RawImage", mask);
         video.GetComponent<UiRect>()!.SizeDelta = new Vector2(-2f * VideoInset, -2f * VideoInset);
         var rawImage = video.AddComponent(new RawImage { Color = Color.White.WithAlpha(0f), RaycastTarget = false });
+        var card = StillCard.Build(scene, mask, VideoInset);
         countdown = Countdown(scene, mask);
 
         var spinner = GameArt.UiObject(scene, "LoadingIndicator", board, UiKit.Centre, UiKit.Centre, new Vector2(0f, VideoY), new Vector2(110f, 110f));
@@ -90,6 +92,12 @@ internal static class VideoPopup
             WatchVideoPopupImage = popupImage,
             MaskImage = maskImage,
             LoadingIndicatorImage = spinnerImage,
+            StillCard = card.Root,
+            StillCardPicture = card.Picture,
+            StillCardPlaceholder = card.Placeholder,
+            StillCardInitial = card.Initial,
+            StillCardName = card.Name,
+            OfferLine = offer,
         });
     }
 

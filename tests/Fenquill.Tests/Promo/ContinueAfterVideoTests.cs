@@ -1,6 +1,8 @@
 using Fenquill.Feedback;
 using Fenquill.Game;
+using Fenquill.Platform.Desktop;
 using Fenquill.Promo;
+using Fenquill.Scenes;
 using static Fenquill.Tests.Game.GameSceneHost;
 
 namespace Fenquill.Tests.Promo;
@@ -184,6 +186,111 @@ public class ContinueAfterVideoTests
     }
 
     private static RectF Rect(SceneObject o) => o.GetComponent<UiRect>()!.WorldRect;
+
+    public enum Trouble { None, CatalogueVideoFails, CatalogueVideoNeverPrepares, NoFfmpeg }
+
+    private const string PebblePondVideo = "https://videos.brimvale.example/pebblepond.mp4";
+
+    /// <summary>
+    /// Whatever can or cannot play, Continue pays: the catalogue video, else the built-in clip, else
+    /// a still card of the chosen game, each with the same countdown, and one line saying what showed and why.
+    /// </summary>
+    [Theory]
+    [InlineData(Trouble.None, true, "the catalogue video of Pebble Pond (next in the catalogue's turn)")]
+    [InlineData(Trouble.CatalogueVideoFails, true, "the built-in clip of Lantern Keep (the catalogue video of Pebble Pond cannot play: ffmpeg gave up on it)")]
+    [InlineData(Trouble.CatalogueVideoNeverPrepares, true, "the built-in clip of Lantern Keep (the catalogue video of Pebble Pond cannot play: nothing was prepared within 5 s)")]
+    [InlineData(Trouble.NoFfmpeg, true, "a still card of Pebble Pond (no video can play: ffmpeg was not found)")]
+    [InlineData(Trouble.NoFfmpeg, false, "a still card of Lantern Keep (no video can play: ffmpeg was not found)")]
+    public void Continue_pays_with_the_catalogue_video_the_built_in_clip_or_a_still_card(Trouble trouble, bool catalogueCached, string shown)
+    {
+        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        using var host = Start(
+            video: trouble == Trouble.NoFfmpeg ? log => new FfmpegVideoService(log, noFfmpeg) : null,
+            beforeLoad: h =>
+            {
+                h.Device.Reachability = catalogueCached ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable;
+                h.Scenes.Register("Boot", scene => scene.CreateObject("CrossPromotion").AddComponent<CrossPromotionAdsNew>());
+                h.Load("Boot");
+                if (!catalogueCached) return;
+                var promotion = CrossPromotionAdsNew.instance!;
+                Directory.CreateDirectory(Path.GetDirectoryName(promotion.jsonPath)!);
+                File.WriteAllText(promotion.jsonPath, "{\"Version\": 3, \"PackagesURL\": [{\"name\":\"com.brimvale.pebblepond\"}], \"PackagesNAME\": [{\"name\":\"Pebble Pond\"}],"
+                    + " \"VideoURL\": [{\"name\":\"" + PebblePondVideo + "\"}], \"VideoTITLE\": [{\"name\":\"Pebble Pond\"}], \"VideoPackageNAME\": [{\"name\":\"com.brimvale.pebblepond\"}]}");
+                File.WriteAllBytes(promotion.bundlePath, Catalogues.Bundle("pebblepond"));
+            });
+        host.Step(2);
+        LoseLastLife(host);
+        switch (trouble)
+        {
+            case Trouble.None:
+                Decoder(host).FinishPreparing();
+                break;
+            case Trouble.CatalogueVideoFails:
+                Decoder(host).Fail("ffmpeg gave up on it");
+                host.Step();
+                Decoder(host).FinishPreparing();
+                break;
+            case Trouble.CatalogueVideoNeverPrepares:
+                host.StepSeconds(VideoPlayer.DefaultPrepareTimeoutSeconds + 0.1f);
+                Decoder(host).FinishPreparing();
+                break;
+        }
+        if (host.Videos is { } videos)
+            Assert.Equal(trouble == Trouble.None ? [PebblePondVideo] : [PebblePondVideo, "clip"],
+                videos.Requests.Select(r => r.Url ?? "clip").ToArray());
+
+        host.FindAny("AddLifeRewardButton")!.GetComponent<Button>()!.Press();
+        Popup.WatchNow!.Press();
+        host.Step();
+        var countdown = Reward(host).countdown!;
+        Assert.Equal("Extra life in 5", countdown.Value);
+        Assert.Equal(trouble == Trouble.NoFfmpeg, Popup.StillCard!.ActiveInHierarchy);
+        host.StepSeconds(ContinueAfterVideo.WatchSeconds + 0.1f);
+
+        Assert.Equal(1, DataManager.numberOfLifes);
+        Assert.True(Manager(host).bowControllerGameObject!.ActiveInHierarchy);
+        var told = host.Log.Lines.Where(l => l.Text.StartsWith(StreamVideo.ShownLine, StringComparison.Ordinal)).ToArray();
+        Assert.Equal(StreamVideo.ShownLine + shown + ".", Assert.Single(told).Text);
+    }
+
+    [Fact]
+    public async Task The_still_card_shows_the_games_picture_from_the_panels_bundle_or_our_tile_with_its_initial()
+    {
+        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        using var folder = new TempFolder();
+        GameStatics.Reset();
+        using var host = new HeadlessHost(seed: 7, dataFolder: folder.Path, images: new SkiaImageDecoder(), video: log => new FfmpegVideoService(log, noFfmpeg));
+        host.Device.Reachability = NetworkReachability.NotReachable;
+        GameScenes.RegisterAll(host.Scenes);
+        host.Scenes.Register("Boot", scene => scene.CreateObject("CrossPromotion").AddComponent<CrossPromotionAdsNew>());
+        host.Load("Boot");
+        var promotion = CrossPromotionAdsNew.instance!;
+        Directory.CreateDirectory(Path.GetDirectoryName(promotion.bundlePath)!);
+        File.WriteAllBytes(promotion.bundlePath, Catalogues.Bundle("lanternkeep"));
+        host.Load("Game");
+        host.Step(2);
+        Popup.PlayCrossPromotionVideo();
+        // The cached bundle decodes in the background: our tile stands in until the picture is there.
+        await promotion.bundle!.WhenDecoded.WaitAsync(TimeSpan.FromSeconds(10));
+        host.Step();
+        Assert.True(Popup.ShowsStillCard);
+        Assert.Same(promotion.PictureFor("com.brimvale.lanternkeep"), Popup.StillCardPicture!.Texture);
+        Assert.True(Popup.StillCardPicture.Owner.ActiveInHierarchy);
+        Assert.False(Popup.StillCardPlaceholder!.ActiveInHierarchy);
+        Assert.Equal(StreamVideo.BuiltInTitle, Popup.StillCardName!.Value);
+
+        Popup.DefaultTitle = "Sprocket Sky";
+        Popup.DefaultPackage = "com.brimvale.sprocketsky"; // not in the bundle
+        Popup.HideCrossPromotionVideoPopupUI(false);
+        Popup.PlayCrossPromotionVideo();
+        host.Step();
+        Assert.Null(Popup.StillCardPicture.Texture);
+        Assert.True(Popup.StillCardPlaceholder.ActiveInHierarchy);
+        Assert.Equal("S", Popup.StillCardInitial!.Value);
+        Assert.Equal("Sprocket Sky", Popup.StillCardName.Value);
+        Popup.VideoPromoButton!.Press();
+        Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("Opening link") && l.Text.Contains("com.brimvale.sprocketsky"));
+    }
 
     private static bool IsDuck(SceneObject o) =>
         System.Text.RegularExpressions.Regex.IsMatch(o.Name, @"^(Duck( \(\d+\))?|DangerBird|PlusOneLife)$");
