@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Opens the real game window for a few seconds (under Xvfb when there is no display), clicks one
-# button with a zero-length click, and fails if the window did not open, the click did not act,
-# the game failed, or the last frame is blank.
+# Opens the real game window for a few seconds (under Xvfb when there is no display), presses the
+# launch advertisement's play button, whose store link must reach the desktop's opener (a
+# recording xdg-open first on the game's PATH), then clicks one button with a zero-length click,
+# and fails if the window did not open, the link or the click did not act, the game failed, or the
+# last frame is blank.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -12,6 +14,12 @@ click_button="the Play button of the Menu scene"
 click_x=640
 click_y=356
 click_acted='Button pressed: (.*/)?PlayButton$'
+
+# The link: the play button of the launch advertisement (a disc around (640, 580) of its drawing),
+# shown at once when its load answers at once, and the store page its press must hand the opener.
+link_x=640
+link_y=580
+link_opened='^https://[^ ]*details\?id=[A-Za-z][A-Za-z0-9_.]*$'
 
 work="$(mktemp -d)"
 xvfb_pid=""
@@ -41,21 +49,42 @@ fi
 dotnet build src/Fenquill -c Release -v quiet -nologo
 dotnet build tools/Fenquill.ShotCheck -c Release -v quiet -nologo
 
+# The recording opener: it writes each link it is given to a file and exits as xdg-open does.
+opened="$work/opened.txt"
+mkdir -p "$work/bin"
+printf '#!/bin/sh\nprintf "%%s\\n" "$1" >> "%s"\n' "$opened" >"$work/bin/xdg-open"
+chmod +x "$work/bin/xdg-open"
+
+# Waits up to 20 s for a line matching $1 in the game's log.
+log="$work/data/fenquill.log"
+wait_for_log() {
+  for _ in $(seq 1 200); do
+    grep -qE "$1" "$log" 2>/dev/null && return 0
+    sleep 0.1
+  done
+  return 1
+}
+
 shot="$work/last-frame.png"
 status=0
-# The launch advertisement is told to fail at once, so its loading canvas is gone before the click.
-timeout 120 dotnet run --no-build --project src/Fenquill -c Release -- \
-  --quit-after-seconds 6 --screenshot "$shot" --data-folder "$work/data" \
-  --Ads:FailLoads=true --Ads:LoadLatencySeconds=0 >"$work/game.out" 2>&1 &
+# The launch advertisement answers at once, so it shows over the menu before the first press.
+PATH="$work/bin:$PATH" timeout 120 dotnet run --no-build --project src/Fenquill -c Release -- \
+  --quit-after-seconds 8 --screenshot "$shot" --data-folder "$work/data" \
+  --Ads:LoadLatencySeconds=0 >"$work/game.out" 2>&1 &
 game_pid=$!
-# A press and release sent back to back, as a quick click or a touchpad tap arrives.
+# Presses and releases sent back to back, as a quick click or a touchpad tap arrives.
 window="$(timeout 60 xdotool search --sync --name '^Fenquill$' 2>/dev/null | head -1 || true)"
 if [ -n "$window" ]; then
-  sleep 2
+  if wait_for_log 'Launch ad enabling'; then
+    sleep 0.5
+    xdotool mousemove --window "$window" "$link_x" "$link_y" click 1 || true
+    # The press closes the advertisement too; the menu is then the click's.
+    wait_for_log 'AdClosed' || true
+  fi
+  sleep 0.5
   xdotool mousemove --window "$window" "$click_x" "$click_y" click 1 || true
 fi
 wait "$game_pid" || status=$?
-log="$work/data/fenquill.log"
 
 if [ "$status" -ne 0 ]; then
   echo "smoke: the game exited with $status" >&2
@@ -77,6 +106,12 @@ if ! grep -qE "$click_acted" "$log"; then
   exit 1
 fi
 echo "smoke: a zero-length click on $click_button acted"
+if ! grep -qE "$link_opened" "$opened" 2>/dev/null; then
+  echo "smoke: the advertisement's play button did not reach the opener (no store page in $opened)" >&2
+  grep -E "HouseAd|Opening link|could not be opened|Refused" "$log" >&2 || true
+  exit 1
+fi
+echo "smoke: the advertisement's play button handed $(head -1 "$opened") to the opener"
 # Play leads into the game, so the last frame checked below is the game's, as it was before the menu.
 if ! grep -q "Scene 'Game' loaded" "$log"; then
   echo "smoke: the click on Play did not open the game" >&2

@@ -41,7 +41,7 @@ public sealed class Engine
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         MainThread = new MainThreadQueue();
-        Links = new LinkOpener(options.UrlOpener ?? new RecordingUrlOpener(), Log, Settings);
+        Links = new LinkOpener(options.UrlOpener ?? new RecordingUrlOpener(), Log, Settings, MainThread);
         Video = options.Video ?? new RecordingVideoService();
         Images = options.Images ?? new NoImageDecoder();
         Files = options.Files ?? new DataFolderFileSystem(Device.PersistentDataPath, Log);

@@ -12,7 +12,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(int seed = 1, float frameTime = 1f / 60f, int screenWidth = 1280, int screenHeight = 720,
         string? dataFolder = null, GameSettings? settings = null, DeviceFacts? device = null, Func<GameLog, IVideoService>? video = null,
-        IImageDecoder? images = null, IFileSystem? files = null)
+        IImageDecoder? images = null, IFileSystem? files = null, IUrlOpener? urlOpener = null)
     {
         FrameTime = frameTime;
         var log = new GameLog(dataFolder, echoToStandardError: false);
@@ -32,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
             Video = video?.Invoke(log),
             Images = images,
             Files = files,
+            // Records the links it is given unless a test brings a real opener.
+            UrlOpener = urlOpener,
         });
         // Each answer arrives at a known frame: the frame after the request was sent.
         WebRequests.For(Engine).CompleteBeforeEachFrame = true;
@@ -48,8 +50,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The recording video service, when the test did not bring another.</summary>
     public RecordingVideoService? Videos => Engine.Video as RecordingVideoService;
 
-    /// <summary>The links the game opened (after their check), oldest first.</summary>
-    public IReadOnlyList<string> OpenedLinks => ((RecordingUrlOpener)Engine.Links.Opener).Opened;
+    /// <summary>The links the game opened (after their check), oldest first, when the host records them.</summary>
+    public IReadOnlyList<string> OpenedLinks => (Engine.Links.Opener as RecordingUrlOpener)?.Opened ?? [];
     public long FrameCount => Engine.Time.FrameCount;
 
     /// <summary>Loads a registered scene now (later loads by scripts happen at the end of a frame).</summary>

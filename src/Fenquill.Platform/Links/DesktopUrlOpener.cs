@@ -7,17 +7,24 @@ namespace Fenquill.Platform;
 /// Opens links with the desktop's own opener, started as a child process that gets the link as
 /// its one argument: never through a shell, so nothing in a link is ever read as a command. On
 /// Linux and the BSDs that is xdg-open, on macOS open, on Windows the URL handler of the shell
-/// library. The opener's exit code is checked in the background and a failure logged.
+/// library. The answer is known when the opener has ended: a missing opener, or one that exits
+/// with an error, is answered with the reason.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    private readonly GameLog _log;
+    // What the operating system says when the program is not there (ENOENT, ERROR_FILE_NOT_FOUND).
+    private const int NotFound = 2;
 
-    public DesktopUrlOpener(GameLog log) => _log = log;
+    private readonly string? _program;
 
-    public void Open(string url)
+    /// <param name="program">The opener to start instead of this system's own (tests give a stand-in).</param>
+    public DesktopUrlOpener(string? program = null) => _program = program;
+
+    public Task<string?> Open(string url)
     {
         var start = StartInfoFor(url);
+        if (_program is not null) start.FileName = _program;
+        string name = Path.GetFileName(start.FileName);
         Process? process;
         try
         {
@@ -25,10 +32,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         catch (Win32Exception e)
         {
-            throw new InvalidOperationException($"{start.FileName} could not be started ({e.Message})", e);
+            return Task.FromResult<string?>(e.NativeErrorCode == NotFound
+                ? name + " was not found" + (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? " (install the xdg-utils package)" : "")
+                : name + " could not be started (" + e.Message + ")");
         }
-        if (process is null) return;
-        _ = WatchAsync(process, start.FileName);
+        return process is null ? Task.FromResult<string?>(null) : WatchAsync(process, name, url);
     }
 
     /// <summary>The program and its argument list for <paramref name="url"/> on this system.</summary>
@@ -55,8 +63,8 @@ public sealed class DesktopUrlOpener : IUrlOpener
         return start;
     }
 
-    // The opener's own chatter stays out of the game's terminal; only a failure is worth a line.
-    private async Task WatchAsync(Process process, string program)
+    // The opener's own chatter stays out of the game's terminal; its first line explains a failure.
+    private static async Task<string?> WatchAsync(Process process, string program, string url)
     {
         using (process)
         {
@@ -68,12 +76,14 @@ public sealed class DesktopUrlOpener : IUrlOpener
                 await process.WaitForExitAsync().ConfigureAwait(false);
                 await output.ConfigureAwait(false);
                 string said = (await errors.ConfigureAwait(false)).Trim();
-                if (process.ExitCode != 0)
-                    _log.Warning($"{program} could not open the link (exit code {process.ExitCode}){(said.Length > 0 ? ": " + LogText.Safe(AddressForLog.Scrub(FirstLine(said)), 300) : "")}");
+                if (process.ExitCode == 0) return null;
+                // The opener may repeat the link; the link itself (a mail's body, a page's query) stays out of the reason.
+                string line = LogText.Safe(AddressForLog.Scrub(FirstLine(said).Replace(url, "the link", StringComparison.Ordinal)), 160);
+                return $"{program} could not open it (exit code {process.ExitCode}{(line.Length > 0 ? ": " + line : "")})";
             }
-            catch (Exception e)
+            catch (Exception e) when (e is InvalidOperationException or IOException or Win32Exception)
             {
-                _log.Warning($"Lost track of {program}: {e.Message}");
+                return $"{program} was lost track of ({e.Message})";
             }
         }
     }

@@ -6,6 +6,9 @@ namespace Fenquill.Platform;
 /// </summary>
 public interface IUrlOpener
 {
-    /// <summary>Opens <paramref name="url"/> (already checked); a failure may throw and is logged by the caller.</summary>
-    void Open(string url);
+    /// <summary>
+    /// Opens <paramref name="url"/> (already checked). The answer may come later, from another
+    /// thread: null when the opener took the link, else why it could not open it.
+    /// </summary>
+    Task<string?> Open(string url);
 }

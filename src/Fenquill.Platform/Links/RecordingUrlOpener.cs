@@ -11,8 +11,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
         get { lock (_opened) return _opened.ToArray(); }
     }
 
-    public void Open(string url)
+    public Task<string?> Open(string url)
     {
         lock (_opened) _opened.Add(url);
+        return Task.FromResult<string?>(null);
     }
 }

@@ -21,6 +21,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
     private Session? _session;
     private byte[]? _mailbox;
     private bool _mailboxFull;
+    private string? _noFfmpeg;
 
     public FfmpegVideoDecoder(string? ffmpeg, GameLog log, Func<string, IPAddress[]> resolveHost, Action<FfmpegVideoDecoder> disposed)
     {
@@ -31,14 +32,19 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
     }
 
     public bool IsPrepared => Volatile.Read(ref _session)?.Prepared == true;
+    public string? Failure => Volatile.Read(ref _noFfmpeg) ?? Volatile.Read(ref _session)?.Failure;
     public long FramesDecoded => Volatile.Read(ref _session)?.FramesDecoded ?? 0;
     public int Loops => Volatile.Read(ref _session)?.Loops ?? 0;
 
     public void Prepare(VideoRequest request)
     {
         Stop();
-        // Without ffmpeg nothing ever prepares; the service has said so once.
-        if (_ffmpeg is null) return;
+        // Without ffmpeg nothing ever prepares; the service has said so once, the player hears why.
+        if (_ffmpeg is null)
+        {
+            Volatile.Write(ref _noFfmpeg, "ffmpeg was not found");
+            return;
+        }
         var session = new Session(this, request);
         lock (_gate)
         {
@@ -56,6 +62,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             old = _session;
             _session = null;
             _mailboxFull = false;
+            _noFfmpeg = null;
         }
         old?.Cancel();
     }
@@ -102,6 +109,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         private readonly Queue<string> _errors = new();
         private Process? _process;
         private volatile bool _prepared;
+        private volatile string? _failure;
         private long _framesDecoded;
         private int _loops;
 
@@ -112,6 +120,9 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         }
 
         public bool Prepared => _prepared;
+
+        /// <summary>Why this session gave up before its first frame, or null.</summary>
+        public string? Failure => _failure;
         public long FramesDecoded => Interlocked.Read(ref _framesDecoded);
         public int Loops => Volatile.Read(ref _loops);
 
@@ -146,8 +157,10 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
                     if (token.IsCancellationRequested) return;
                     if (framesThisRun == 0)
                     {
-                        // Nothing came out: a bad address, no network, a damaged file. The player waits, as for any video that never prepares.
+                        // Nothing came out: a bad address, no network, a damaged file. The player hears it cannot play.
+                        string why = "ffmpeg could not decode it" + ErrorTail();
                         _owner._log.Warning("The video could not be decoded" + ErrorTail() + ": " + Describe());
+                        if (!_prepared) _failure = why;
                         return;
                     }
                     if (!_request.Loop) return;
@@ -156,7 +169,11 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or Win32Exception or ObjectDisposedException)
             {
-                if (!token.IsCancellationRequested) _owner._log.Warning("The video decoder stopped: " + e.Message);
+                if (!token.IsCancellationRequested)
+                {
+                    _owner._log.Warning("The video decoder stopped: " + e.Message);
+                    if (!_prepared) _failure = "the decoder stopped (" + e.Message + ")";
+                }
             }
             finally
             {
@@ -185,6 +202,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
                 reason = "its host name could not be looked up (" + e.Message + ")";
             }
             if (!_cancel.IsCancellationRequested) _owner._log.Warning("Video address not played (" + reason + "): " + host);
+            _failure = "its address was not played (" + reason + ")";
             return false;
         }
 

@@ -4,7 +4,7 @@ namespace Fenquill.Platform;
 
 /// <summary>
 /// Videos decoded by an ffmpeg child process per player. Without ffmpeg on the machine it warns
-/// once, and its decoders never finish preparing: the game shows its waiting spinner instead.
+/// once, and its decoders answer every preparation at once with why they cannot play.
 /// Disposing it ends every decoder it made, with its ffmpeg.
 /// </summary>
 public sealed class FfmpegVideoService : IVideoService, IDisposable

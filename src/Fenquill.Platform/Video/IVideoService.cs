@@ -20,6 +20,9 @@ public interface IVideoDecoder : IDisposable
     /// <summary>The first frame is decoded: the video can show at once.</summary>
     bool IsPrepared { get; }
 
+    /// <summary>Why the current preparation will never finish (no ffmpeg, the decoder gave up), or null while it may.</summary>
+    string? Failure { get; }
+
     void Play();
 
     /// <summary>Frames decoded since the last preparation (a test's view of progress).</summary>

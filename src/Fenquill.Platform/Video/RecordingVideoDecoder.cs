@@ -10,6 +10,7 @@ public sealed class RecordingVideoDecoder : IVideoDecoder
 
     public VideoRequest? Current { get; private set; }
     public bool IsPrepared { get; private set; }
+    public string? Failure { get; private set; }
     public bool Playing { get; private set; }
     public long FramesDecoded { get; private set; }
     public int Loops { get; private set; }
@@ -20,6 +21,7 @@ public sealed class RecordingVideoDecoder : IVideoDecoder
         Current = request;
         _service.Requests.Add(request);
         IsPrepared = false;
+        Failure = null;
         Playing = false;
         FramesDecoded = 0;
         Loops = 0;
@@ -29,6 +31,7 @@ public sealed class RecordingVideoDecoder : IVideoDecoder
     {
         Current = null;
         IsPrepared = false;
+        Failure = null;
     }
 
     public void Play() => Playing = true;
@@ -39,6 +42,13 @@ public sealed class RecordingVideoDecoder : IVideoDecoder
         if (Current is null) return;
         DeliverFrame(shade);
         IsPrepared = true;
+    }
+
+    /// <summary>The decoder gives up on the current request, as ffmpeg does on a video it cannot read.</summary>
+    public void Fail(string reason)
+    {
+        if (Current is null) return;
+        Failure = reason;
     }
 
     /// <summary>A frame of one grey shade is decoded.</summary>

@@ -2,10 +2,12 @@ namespace Fenquill.Platform;
 
 /// <summary>
 /// Plays a clip or an address into <see cref="texture"/>. Configure it, <see cref="Prepare"/>, poll
-/// <see cref="isPrepared"/>, then <see cref="Play"/>; a new preparation replaces the old video. An
-/// address is checked by <see cref="VideoUrlPolicy"/> first: a refused one is logged and never
-/// prepares, as a video that cannot be reached. The newest decoded frame reaches the texture on the
-/// main thread before each frame is drawn.
+/// <see cref="isPrepared"/> (or <see cref="failure"/>), then <see cref="Play"/>; a new preparation
+/// replaces the old video. An address is checked by <see cref="VideoUrlPolicy"/> first: a refused
+/// one is logged and fails at once. A preparation fails, with the reason, when the decoder gives up
+/// or nothing is prepared within <see cref="PrepareTimeoutSetting"/> seconds of real time, so no
+/// caller waits for ever. The newest decoded frame reaches the texture on the main thread before
+/// each frame is drawn.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
@@ -13,9 +15,16 @@ public sealed class VideoPlayer : Component
     public const int DefaultWidth = 640;
     public const int DefaultHeight = 360;
 
+    public const string PrepareTimeoutSetting = "Video:PrepareTimeoutSeconds";
+    public const float DefaultPrepareTimeoutSeconds = 5f;
+
     private readonly HashSet<ushort> _mutedTracks = new();
     private IVideoDecoder? _decoder;
     private VideoTexture? _texture;
+    private string? _failure;
+    // Real seconds the current preparation has waited, or below 0 when none waits.
+    private float _waited = -1f;
+    private float _timeout = DefaultPrepareTimeoutSeconds;
 
     public bool playOnAwake { get; set; } = true;
     public bool isLooping { get; set; }
@@ -28,6 +37,9 @@ public sealed class VideoPlayer : Component
     public int Height { get; init; } = DefaultHeight;
 
     public bool isPrepared => _decoder?.IsPrepared == true;
+
+    /// <summary>Why the last preparation will never finish, or null while it may (or has).</summary>
+    public string? failure => _failure ?? _decoder?.Failure;
     public bool isPlaying { get; private set; }
 
     /// <summary>The output, made at the first preparation and kept for the player's life.</summary>
@@ -51,6 +63,8 @@ public sealed class VideoPlayer : Component
     public void Prepare()
     {
         isPlaying = false;
+        _failure = null;
+        _waited = -1f;
         var decoder = _decoder ??= Engine.Video.CreateDecoder();
         _texture ??= new VideoTexture(Width, Height);
         if (audioOutputMode != VideoAudioOutputMode.None && !GetDirectAudioMute(0))
@@ -63,18 +77,29 @@ public sealed class VideoPlayer : Component
             {
                 Engine.Log.Warning("Video address not played (" + reason + "): " + (url is null ? "(none)" : AddressForLog.Render(url)));
                 decoder.Stop();
+                _failure = "its address was not played (" + reason + ")";
                 return;
             }
             decoder.Prepare(new VideoRequest(VideoSource.Url, url, null, Width, Height, aspectRatio, isLooping, ExtraRoot(loopback), loopback));
+            StartWaiting();
             return;
         }
         if (clip is null)
         {
             Engine.Log.Warning("The video player on '" + Owner.Path + "' has no clip to prepare.");
             decoder.Stop();
+            _failure = "there is no clip to play";
             return;
         }
         decoder.Prepare(new VideoRequest(VideoSource.VideoClip, null, clip, Width, Height, aspectRatio, isLooping));
+        StartWaiting();
+    }
+
+    private void StartWaiting()
+    {
+        _waited = 0f;
+        _timeout = Engine.Settings.GetFloat(PrepareTimeoutSetting, DefaultPrepareTimeoutSeconds);
+        if (!(_timeout > 0f)) _timeout = DefaultPrepareTimeoutSeconds;
     }
 
     // The development server's own authority, trusted only where loopback addresses are let through.
@@ -107,13 +132,27 @@ public sealed class VideoPlayer : Component
     {
         _decoder = null;
         _texture = null;
+        _failure = null;
+        _waited = -1f;
         isPlaying = false;
     }
 
-    /// <summary>Main thread, before drawing: the newest decoded frame into the texture.</summary>
+    /// <summary>Main thread, before drawing: the newest decoded frame into the texture, and the preparation's deadline.</summary>
     internal void ShowNewestFrame()
     {
         if (_decoder is null || _texture is null) return;
         if (_decoder.TakeNewestFrame(_texture)) FramesShown++;
+        if (_waited < 0f) return;
+        if (_decoder.IsPrepared || _decoder.Failure is not null)
+        {
+            _waited = -1f;
+            return;
+        }
+        // Real time: a paused game must not hold a caller in front of a spinner either.
+        _waited += Engine.Time.UnscaledDeltaTime;
+        if (_waited < _timeout) return;
+        _waited = -1f;
+        _decoder.Stop();
+        _failure = "nothing was prepared within " + _timeout.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s";
     }
 }

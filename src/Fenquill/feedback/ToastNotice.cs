@@ -18,12 +18,15 @@ public sealed class ToastNotice : GameScript
 
     private const float Padding = 34f;
     private const float MaxTextWidth = 980f;
+    // A text longer than the widest pill is drawn smaller, down to this, rather than past the pill's ends.
+    private const int SmallestFontSize = 18;
 
     public Text? label;
     public UiRect? pill;
     public Animator? animator;
     public GameEffect? effect;
 
+    private int _fontSize;
     private float _shownLeft;
     private float _fadeLeft;
     private bool _showing;
@@ -61,8 +64,17 @@ public sealed class ToastNotice : GameScript
     private void Show(ShownToast toast)
     {
         label!.Value = toast.Text;
-        // The pill fits its text on any screen.
-        float width = MathF.Min(MaxTextWidth, TextWidth.OneLine(Owner, toast.Text, label.FontSize));
+        if (_fontSize == 0) _fontSize = label.FontSize;
+        // The pill fits its text on any screen; a long text (a mail address) shrinks to fit the widest pill.
+        int fontSize = _fontSize;
+        float width = TextWidth.OneLine(Owner, toast.Text, fontSize);
+        if (width > MaxTextWidth)
+        {
+            fontSize = Math.Max(SmallestFontSize, (int)(fontSize * MaxTextWidth / width));
+            width = TextWidth.OneLine(Owner, toast.Text, fontSize);
+        }
+        label.FontSize = fontSize;
+        width = MathF.Min(MaxTextWidth, width);
         var size = pill!.SizeDelta;
         pill.SizeDelta = new Vector2(width + 2f * Padding, size.Y);
         animator!.SetBool(ShowParameter, true);

@@ -123,7 +123,7 @@ public static class GameLauncher
             ScreenWidth = desktop?.ViewWidth ?? 1280,
             ScreenHeight = desktop?.ViewHeight ?? 720,
             // Headless runs only record the links they would open.
-            UrlOpener = desktop is null ? null : new DesktopUrlOpener(log),
+            UrlOpener = desktop is null ? null : new DesktopUrlOpener(),
             Video = new FfmpegVideoService(log, settings),
             // Promotion pictures decode on the CPU, with or without a window.
             Images = new SkiaImageDecoder(),

@@ -7,10 +7,11 @@ namespace Fenquill.Promo;
 
 /// <summary>
 /// The "Game" scene's continue-after-video reward, bound to the game-over panel's Continue and
-/// the video popup's answers: Continue opens the popup; WatchNow plays the video for a few
-/// seconds with a countdown, then gives one life in a game that goes on (the bow back, a new
-/// arrow, the panel closed, ducks flying from a fresh copy of the scene's duck template, the
-/// score kept); NoThanks closes the popup without a reward and leaves the panel.
+/// the video popup's answers: Continue opens the popup; WatchNow plays the video (or shows the
+/// still card, when no video can play) for a few seconds with a countdown, then gives one life
+/// in a game that goes on (the bow back, a new arrow, the panel closed, ducks flying from a fresh
+/// copy of the scene's duck template, the score kept); NoThanks closes the popup without a
+/// reward and leaves the panel.
 /// </summary>
 public sealed class ContinueAfterVideo : GameScript
 {
@@ -64,8 +65,8 @@ public sealed class ContinueAfterVideo : GameScript
         while (SecondsLeft > 0f)
         {
             yield return Wait.NextFrame;
-            // Real time, and only while the video is on screen: a spinner earns nothing.
-            if (video!.videoPlayer!.isPrepared) SecondsLeft -= Time.UnscaledDeltaTime;
+            // Real time, and only while the offer is on screen: a spinner earns nothing, and it turns for a bounded time only.
+            if (video!.OfferOnScreen) SecondsLeft -= Time.UnscaledDeltaTime;
             ShowCount();
         }
         SecondsLeft = 0f;

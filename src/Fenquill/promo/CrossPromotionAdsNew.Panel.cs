@@ -88,7 +88,7 @@ public sealed partial class CrossPromotionAdsNew
     /// when neither holds one. The panel's cards ask here, and so can anything else that shows a
     /// promoted game.
     /// </summary>
-    public ITexture? GamePicture(string package)
+    public BundleImage? GamePicture(string package)
     {
         if (!PackageIdentifier.IsValid(package)) return null;
         string[] labels = package.Split('.');

@@ -7,7 +7,8 @@ namespace Fenquill.Scenes;
 
 /// <summary>
 /// What the game draws over every scene, kept across scene loads: the toast notice near the
-/// bottom and the frame-rate counter (F3) at the top. Built by the first scene that asks for it.
+/// bottom (with the toast for a link that could not be opened) and the frame-rate counter (F3)
+/// at the top. Built by the first scene that asks for it.
 /// </summary>
 public static class GameOverlay
 {
@@ -30,6 +31,8 @@ public static class GameOverlay
         BuildNotice(scene, overlay);
         BuildFrameRate(scene, overlay);
         overlay.AddComponent<ShowToast>();
+        // Kept with the overlay, so a link that fails in any scene is told the same way.
+        overlay.AddComponent<LinkFailureToast>();
         scene.Engine.Scenes.DontDestroyOnLoad(overlay);
     }
 

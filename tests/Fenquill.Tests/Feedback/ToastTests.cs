@@ -130,6 +130,18 @@ public class ToastTests
         JavaBridge.For(host.Engine).WaitForUiThread();
         host.StepSeconds(4.5f);
         Assert.True(pill.WorldRect.Width > shortWidth * 2f);
+
+        // Longer than the widest pill: drawn smaller, inside the pill's rounded ends.
+        const string longest = "Couldn't start the mail program: write to feedback.and.suggestions@games.brimvale.example";
+        ShowToast.instance.showToastOnUiThread(longest);
+        JavaBridge.For(host.Engine).WaitForUiThread();
+        host.StepSeconds(4.5f);
+        var label = pill.Owner.FindPath("Label")!.GetComponent<Text>()!;
+        Assert.Equal(longest, Notice(host).Showing);
+        Assert.True(label.FontSize < 28);
+        // The pill is the text's width and a padding of 34 at each end.
+        Assert.True(TextWidth.OneLine(label.Owner, longest, label.FontSize) <= pill.WorldRect.Width - 2f * 34f + 0.5f,
+            "the text runs into the pill's ends");
     }
 
     [Fact]

@@ -8,13 +8,14 @@ namespace Fenquill.Tests.Game;
 internal static class GameSceneHost
 {
     public static HeadlessHost Start(int seed = 7, int screenWidth = 1280, int screenHeight = 720,
-        Dictionary<string, string?>? settings = null, Action<HeadlessHost>? beforeLoad = null)
+        Dictionary<string, string?>? settings = null, Action<HeadlessHost>? beforeLoad = null, Func<GameLog, IVideoService>? video = null,
+        IUrlOpener? urlOpener = null)
     {
         GameStatics.Reset();
         var values = new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "100" };
         if (settings is not null)
             foreach (var (key, value) in settings) values[key] = value;
-        var host = new HeadlessHost(seed, screenWidth: screenWidth, screenHeight: screenHeight, settings: GameSettings.FromValues(values));
+        var host = new HeadlessHost(seed, screenWidth: screenWidth, screenHeight: screenHeight, settings: GameSettings.FromValues(values), video: video, urlOpener: urlOpener);
         GameScenes.RegisterAll(host.Scenes);
         beforeLoad?.Invoke(host);
         host.Load("Game");

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Fenquill.Tests.Links;
 
 public sealed class LinkOpenerTests
@@ -68,14 +66,19 @@ public sealed class LinkOpenerTests
     }
 
     [Fact]
-    public void AnOpenerThatFailsIsLoggedAndTheGameGoesOn()
+    public void AnOpenerThatThrowsIsAnsweredOnTheMainThreadAndTheGameGoesOn()
     {
-        using var log = new GameLog(logFolder: null, echoToStandardError: false);
-        var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = log, UrlOpener = new FailingOpener() });
+        using var host = new HeadlessHost(urlOpener: new FailingOpener());
+        LinkFailure? told = null;
+        host.Engine.Links.Failed += f => told = f;
 
-        Assert.False(engine.Links.Open("https://example.com/"));
+        Assert.True(host.Engine.Links.Open("https://example.com/games?id=7"));
+        Assert.True(host.Engine.Links.WaitForAnswers(TimeSpan.FromSeconds(10)));
+        Assert.Null(told); // the answer waits for the main thread
+        host.Step();
 
-        Assert.True(log.Contains("could not be opened: no opener here", LogLevel.Error));
+        Assert.Equal(new LinkFailure(LinkKind.Web, "example.com", "no opener here"), told);
+        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text == "The page on example.com could not be opened: no opener here.");
     }
 
     [Fact]
@@ -88,46 +91,13 @@ public sealed class LinkOpenerTests
         string fake = folder.File("xdg-open");
         File.WriteAllText(fake, $"#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\" >> '{record}'; done\n");
         File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        string? path = Environment.GetEnvironmentVariable("PATH");
-        Environment.SetEnvironmentVariable("PATH", folder.Path + ":" + path);
-        try
-        {
-            using var log = new GameLog(logFolder: null, echoToStandardError: false);
-            var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = log, UrlOpener = new DesktopUrlOpener(log) });
-            const string link = "mailto:help@example.com?subject=A%20b&body=x*(y)~z";
+        using var host = new HeadlessHost(urlOpener: new DesktopUrlOpener(fake));
+        const string link = "mailto:help@example.com?subject=A%20b&body=x*(y)~z";
 
-            Assert.True(engine.Links.Open(link));
+        Assert.True(host.Engine.Links.Open(link));
 
-            var waited = Stopwatch.StartNew();
-            while (!File.Exists(record) && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            Assert.Equal([link], File.ReadAllLines(record));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("PATH", path);
-        }
-    }
-
-    [Fact]
-    public void AMissingDesktopOpenerIsAnErrorNotACrash()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        using var folder = new TempFolder();
-        string? path = Environment.GetEnvironmentVariable("PATH");
-        Environment.SetEnvironmentVariable("PATH", folder.Path);
-        try
-        {
-            using var log = new GameLog(logFolder: null, echoToStandardError: false);
-            var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = log, UrlOpener = new DesktopUrlOpener(log) });
-
-            Assert.False(engine.Links.Open("https://example.com/"));
-
-            Assert.True(log.Contains("xdg-open could not be started", LogLevel.Error));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("PATH", path);
-        }
+        Assert.True(host.Engine.Links.WaitForAnswers(TimeSpan.FromSeconds(10)));
+        Assert.Equal([link], File.ReadAllLines(record));
     }
 
     private static HeadlessHost Host(string storePage = StorePage) =>
@@ -135,6 +105,6 @@ public sealed class LinkOpenerTests
 
     private sealed class FailingOpener : IUrlOpener
     {
-        public void Open(string url) => throw new InvalidOperationException("no opener here");
+        public Task<string?> Open(string url) => throw new InvalidOperationException("no opener here");
     }
 }

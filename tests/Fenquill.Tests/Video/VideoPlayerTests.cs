@@ -66,9 +66,10 @@ public class VideoPlayerTests
         string slowFfmpeg = folder.File("ffmpeg");
         File.WriteAllText(slowFfmpeg, "#!/bin/sh\nsleep 1.5\nexec '" + FfmpegLocator.Find(null) + "' \"$@\"\n");
         File.SetUnixFileMode(slowFfmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = slowFfmpeg });
+        // The host's frames run faster than the wall clock here: the player's bounded wait is kept out of the way.
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = slowFfmpeg, [VideoPlayer.PrepareTimeoutSetting] = "600" });
 
-        using var host = new HeadlessHost(seed: 4, video: log => new FfmpegVideoService(log, settings));
+        using var host = new HeadlessHost(seed: 4, settings: settings, video: log => new FfmpegVideoService(log, settings));
         VideoPlayer player = null!;
         host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, audioOutputMode = VideoAudioOutputMode.None }));
         host.Load("video");
@@ -331,6 +332,36 @@ public class VideoPlayerTests
         host.Step(30);
         Assert.False(player.isPrepared);
         Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("ffmpeg was not found"));
+    }
+
+    [Fact]
+    public void A_preparation_that_cannot_finish_says_why_at_once_or_after_a_bounded_wait_of_real_time()
+    {
+        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        var (withoutFfmpeg, player) = Host(log => new FfmpegVideoService(log, noFfmpeg));
+        using (withoutFfmpeg)
+        {
+            player.clip = BuiltInClip;
+            player.Prepare();
+            Assert.Equal("ffmpeg was not found", player.failure);
+        }
+
+        var (host, waiting) = Host(settings: new() { [VideoPlayer.PrepareTimeoutSetting] = "2" });
+        using var _ = host;
+        waiting.clip = BuiltInClip;
+        waiting.Prepare();
+        // Paused or not, the wait is real time.
+        host.Engine.Time.TimeScale = 0f;
+        host.StepSeconds(1.9f);
+        Assert.Null(waiting.failure);
+        host.StepSeconds(0.2f);
+        Assert.Equal("nothing was prepared within 2 s", waiting.failure);
+        Assert.Null(host.Videos!.Decoders.Single().Current); // its decoding was stopped
+
+        waiting.Prepare();
+        Assert.Null(waiting.failure);
+        host.Videos.Decoders.Single().Fail("the file is damaged");
+        Assert.Equal("the file is damaged", waiting.failure);
     }
 
     [Fact]
