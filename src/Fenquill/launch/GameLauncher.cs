@@ -47,7 +47,7 @@ public static class GameLauncher
         }
 
         // The sounds are synthesised while the window opens, not when the scene first asks for them.
-        GameSounds.WarmUpInBackground();
+        GameSounds.WarmUpInBackground(log);
         // The disk is written off the frame: a slow one holds a flush for hundreds of milliseconds.
         prefs.WritesInBackground = true;
         using var desktop = new DesktopHost(new DesktopHostOptions

@@ -10,7 +10,9 @@ public sealed class BundleTests
 {
     private static readonly BundleLimits Small = new() { MaxEntries = 8, MaxUnpackedBytes = 1024 * 1024, MaxImageSide = 256 };
 
-    private static AssetBundle Load(byte[] bytes) => AssetBundle.Load(bytes, new SkiaImageDecoder(), Small);
+    private readonly GameLog _log = new(null, echoToStandardError: false);
+
+    private AssetBundle Load(byte[] bytes) => AssetBundle.Load(bytes, new SkiaImageDecoder(), Small, _log);
 
     [Fact]
     public void A_bundle_of_svg_and_png_pictures_loads_them_decoded_premultiplied_and_by_name()
@@ -111,7 +113,7 @@ public sealed class BundleTests
         var pictures = art.Concat(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "sample", "icons"), "*.svg")
             .Select(file => new QpakWriter.Picture(Path.GetFileNameWithoutExtension(file), BundleImageKind.Svg, File.ReadAllBytes(file))))
             .ToArray();
-        var bundle = AssetBundle.Load(QpakWriter.Write(pictures), new SkiaImageDecoder(), Small with { MaxEntries = 16, MaxUnpackedBytes = 4 * 1024 * 1024 });
+        var bundle = AssetBundle.Load(QpakWriter.Write(pictures), new SkiaImageDecoder(), Small with { MaxEntries = 16, MaxUnpackedBytes = 4 * 1024 * 1024 }, _log);
         Assert.Equal(pictures.Length, bundle.Count);
     }
 
