@@ -25,9 +25,9 @@ public sealed class FfmpegVideoService : IVideoService, IDisposable
         _log = log;
         _resolveHost = resolveHost ?? Dns.GetHostAddresses;
         _waitingForTurn = waitingForTurn;
-        _ffmpeg = FfmpegLocator.Find(settings.GetString(FfmpegLocator.PathSetting, ""));
-        if (_ffmpeg is null)
-            log.Warning("ffmpeg was not found on this machine (install the ffmpeg package); videos will not play.");
+        string configured = settings.GetString(FfmpegLocator.PathSetting, "");
+        _ffmpeg = FfmpegLocator.Find(configured);
+        if (_ffmpeg is null) log.Warning(FfmpegLocator.NotFoundWarning(configured));
     }
 
     public bool IsAvailable => _ffmpeg is not null;
