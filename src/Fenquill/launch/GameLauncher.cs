@@ -110,9 +110,10 @@ public static class GameLauncher
             InputSource = desktop?.Input,
             ScreenWidth = desktop?.ViewWidth ?? 1280,
             ScreenHeight = desktop?.ViewHeight ?? 720,
-            // Headless runs only record the links they would open.
+            // Headless runs only record the links they would open, and the videos they would play:
+            // an ffmpeg for every game cost a headless run most of its time.
             UrlOpener = desktop is null ? null : new DesktopUrlOpener(log),
-            Video = new FfmpegVideoService(log, settings),
+            Video = desktop is null ? null : new FfmpegVideoService(log, settings),
             // Promotion pictures decode on the CPU, with or without a window.
             Images = new SkiaImageDecoder(),
         });

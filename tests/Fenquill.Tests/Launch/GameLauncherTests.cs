@@ -54,6 +54,17 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_asks_for_its_videos_but_starts_no_ffmpeg_for_them()
+    {
+        Fenquill.Platform.Engine? engine = null;
+        Assert.Equal(0, Run("--headless --autoplay --frames 900 --seed 1", out _, out _, e => engine = e));
+
+        // The bot played a game, whose popup prepared its video with a stand-in that decodes nothing.
+        var videos = Assert.IsType<RecordingVideoService>(engine!.Video);
+        Assert.NotEmpty(videos.Requests);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_stops_before_touching_it()
     {
         string folder = _root.File("data");
@@ -108,7 +119,7 @@ public sealed class GameLauncherTests : IDisposable
         }
     }
 
-    private static int Run(string commandLine, out string output, out string error)
+    private static int Run(string commandLine, out string output, out string error, Action<Fenquill.Platform.Engine>? beforeFirstScene = null)
     {
         var outputs = new StringWriter();
         var errors = new StringWriter();
@@ -117,7 +128,7 @@ public sealed class GameLauncherTests : IDisposable
         Console.SetError(errors);
         try
         {
-            int exitCode = GameLauncher.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), outputs, errors);
+            int exitCode = GameLauncher.Run(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), outputs, errors, beforeFirstScene);
             output = outputs.ToString();
             error = errors.ToString();
             return exitCode;
