@@ -45,7 +45,7 @@ public sealed class DesktopHost : IDisposable
 
         NativeHeap.Configure();
         _viewport = new ViewportFollower(options.WindowWidth, options.WindowHeight);
-        _workers = new RasterWorkers(RasterWorkers.DefaultCount);
+        _workers = new RasterWorkers(RasterWorkers.DefaultCount, _log);
         _workers.Run(SvgRasterizer.WarmUp);
         NativeLibraryLog.RouteTo(_log);
         var flags = ConfigFlags.ResizableWindow;
@@ -235,7 +235,7 @@ public sealed class DesktopHost : IDisposable
     private void TrimWhenIdle()
     {
         bool busy = _renderer!.IsBusy;
-        if (_wasBusy && !busy) Task.Run(NativeHeap.Trim);
+        if (_wasBusy && !busy) NativeHeap.TrimInBackground(_log);
         _wasBusy = busy;
     }
 

@@ -28,8 +28,12 @@ internal static class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    /// <summary>Returns free memory in the allocator's heaps to the system; takes a few milliseconds, so off the main thread.</summary>
-    public static void Trim()
+    public const string ThreadName = "Fenquill heap trim";
+
+    /// <summary>Returns free memory in the allocator's heaps to the system, off the main thread: it takes a few milliseconds.</summary>
+    public static void TrimInBackground(GameLog log) => WorkerGuard.InBackground(ThreadName, log, Trim);
+
+    private static void Trim()
     {
         if (!OperatingSystem.IsLinux()) return;
         try { MallocTrim(0); }

@@ -106,9 +106,9 @@ internal sealed class LoadingView
     /// compacted and handed back to the system, while the view still shows, rather than in a
     /// collection in the middle of play; the C allocator's free memory goes back too, off the main thread.
     /// </summary>
-    private static void SettleMemory()
+    private void SettleMemory()
     {
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Task.Run(NativeHeap.Trim);
+        NativeHeap.TrimInBackground(_log);
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class AdNetwork : IFrameSystem
     public const string FailLoadsSetting = "Ads:FailLoads";
     public const string LoadLatencySetting = "Ads:LoadLatencySeconds";
     public const float DefaultLoadLatencySeconds = 1.5f;
+    public const string ThreadName = "Fenquill ad network";
 
     private readonly Engine _engine;
     private readonly List<PendingLoad> _pending = new();
@@ -96,12 +97,15 @@ public sealed partial class AdNetwork : IFrameSystem
     private void Answer(InterstitialAd ad, int loadNumber)
     {
         string? failure = FailureFor(ad);
-        var worker = Task.Run(() => ad.AnswerLoadOnNetworkThread(loadNumber, failure));
+        var worker = OnNetworkThread(() => ad.AnswerLoadOnNetworkThread(loadNumber, failure));
         if (!worker.Wait(TimeSpan.FromSeconds(5)))
         {
             _engine.Log.Warning("The ad network's worker did not answer in time; the load of " + ad.AdUnitId + " is dropped.");
         }
     }
+
+    /// <summary>Runs <paramref name="work"/> on a worker, as a real network answers; a fault there is logged, never thrown.</summary>
+    internal Task OnNetworkThread(Action work) => WorkerGuard.InBackground(ThreadName, _engine.Log, work);
 
     private string? FailureFor(InterstitialAd ad)
     {

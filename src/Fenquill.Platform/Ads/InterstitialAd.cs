@@ -98,7 +98,7 @@ public sealed class InterstitialAd : IPreloadSource
         _showing = null;
         showing.Remove();
         _network.Gone(this);
-        Task.Run(() => RaiseOnNetworkThread(Kind.Closed, new AdEventArgs("closed by the player"))).Wait(TimeSpan.FromSeconds(5));
+        _network.OnNetworkThread(() => RaiseOnNetworkThread(Kind.Closed, new AdEventArgs("closed by the player"))).Wait(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>The house advertisement's play button: the advertised game's store page opens, then the advertisement closes.</summary>

@@ -5,6 +5,8 @@ namespace Fenquill.Platform;
 /// <summary>Android's UI thread in our stand-in: one background thread that runs the runnables handed to it, in order.</summary>
 internal sealed class AndroidUiThread
 {
+    public const string ThreadName = "Android UI thread (stand-in)";
+
     [ThreadStatic] private static JavaBridge? t_bridge;
 
     private readonly BlockingCollection<AndroidJavaRunnable> _work = new();
@@ -19,7 +21,7 @@ internal sealed class AndroidUiThread
     {
         _bridge = bridge;
         _log = log;
-        var thread = new Thread(RunLoop) { IsBackground = true, Name = "Android UI thread (stand-in)" };
+        var thread = new Thread(() => WorkerGuard.Run(ThreadName, _log, RunLoop)) { IsBackground = true, Name = ThreadName };
         thread.Start();
     }
 
@@ -41,8 +43,8 @@ internal sealed class AndroidUiThread
         t_bridge = _bridge;
         foreach (var runnable in _work.GetConsumingEnumerable())
         {
-            try { runnable(); }
-            catch (Exception e) { _log.Exception(e, "A runnable on the Android UI thread failed"); }
+            // One runnable that fails costs only itself; the thread goes on with the next.
+            try { WorkerGuard.Run(ThreadName, _log, runnable.Invoke); }
             finally { Interlocked.Decrement(ref _outstanding); }
         }
     }

@@ -32,10 +32,11 @@ public sealed class AssetBundle
 
     /// <summary>
     /// Checks the archive and decodes every picture before it returns, so a bundle that comes
-    /// back is whole. For worker threads (a download's completion). Throws
-    /// <see cref="InvalidDataException"/> saying what is wrong.
+    /// back is whole. For worker threads (a download's completion); the pictures are decoded on
+    /// threads of their own (<see cref="PictureDecodeThreads"/>). Throws
+    /// <see cref="InvalidDataException"/> saying what is wrong, also when the decoder faulted.
     /// </summary>
-    public static AssetBundle Load(byte[] data, IImageDecoder decoder, BundleLimits limits)
+    public static AssetBundle Load(byte[] data, IImageDecoder decoder, BundleLimits limits, GameLog log)
     {
         using var reader = QpakReader.Open(data, limits);
         var pictures = reader.Pictures;
@@ -43,15 +44,14 @@ public sealed class AssetBundle
         for (int i = 0; i < pictures.Count; i++) unpacked[i] = reader.Unpack(pictures[i].Entry);
 
         var decoded = new DecodedImage[pictures.Count];
-        try
+        var refused = new InvalidDataException?[pictures.Count];
+        PictureDecodeThreads.ForEach(pictures.Count, i =>
         {
-            Parallel.For(0, pictures.Count, new ParallelOptions { MaxDegreeOfParallelism = DecodeThreads },
-                i => decoded[i] = Decode(pictures[i], unpacked[i], decoder, limits));
-        }
-        catch (AggregateException e) when (e.InnerException is InvalidDataException bad)
-        {
-            throw bad;
-        }
+            try { decoded[i] = Decode(pictures[i], unpacked[i], decoder, limits); }
+            catch (InvalidDataException bad) { refused[i] = bad; }
+        }, log, (i, fault) => refused[i] = DecoderFailed(pictures[i], fault));
+        foreach (var bad in refused)
+            if (bad is not null) throw bad;
 
         var images = new Dictionary<string, BundleImage>(pictures.Count, StringComparer.Ordinal);
         for (int i = 0; i < pictures.Count; i++)
@@ -76,7 +76,7 @@ public sealed class AssetBundle
         var images = new Dictionary<string, BundleImage>(pictures.Count, StringComparer.Ordinal);
         foreach (var picture in pictures) images.Add(picture.Name, new BundleImage(picture.Name));
 
-        var decoded = Task.Run(() =>
+        var decoded = WorkerGuard.InBackground(PictureDecodeThreads.ThreadName, log, () =>
         {
             var unpacked = new byte[pictures.Count][];
             using (reader)
@@ -87,17 +87,16 @@ public sealed class AssetBundle
                     catch (InvalidDataException e) { log.Error("The cached promotion bundle is damaged: " + e.Message + "; its pictures from here on are not shown."); break; }
                 }
             }
-            Parallel.For(0, pictures.Count, new ParallelOptions { MaxDegreeOfParallelism = DecodeThreads }, i =>
+            // A picture whose decoder faulted has that logged by the guard and stays empty too.
+            PictureDecodeThreads.ForEach(pictures.Count, i =>
             {
                 if (unpacked[i] is null) return;
                 try { images[pictures[i].Name].Fill(Decode(pictures[i], unpacked[i], decoder, limits)); }
                 catch (InvalidDataException e) { log.Error("The cached promotion bundle's " + e.Message + "; it is not shown."); }
-            });
+            }, log);
         });
         return new AssetBundle(images, decoded);
     }
-
-    private static int DecodeThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     private static DecodedImage Decode(QpakReader.Picture picture, byte[] bytes, IImageDecoder decoder, BundleLimits limits)
     {
@@ -116,6 +115,9 @@ public sealed class AssetBundle
             throw Bad(picture, e.Message);
         }
     }
+
+    private static InvalidDataException DecoderFailed(QpakReader.Picture picture, Exception fault) =>
+        Bad(picture, "the decoder failed (" + fault.GetType().Name + ": " + fault.Message + ")");
 
     private static InvalidDataException Bad(QpakReader.Picture picture, string why) =>
         new("picture " + picture.Entry + " does not decode: " + why);

@@ -19,6 +19,12 @@ internal static partial class SvgDrawingCost
     /// </summary>
     public const long MaxCost = 20_000;
 
+    /// <summary>
+    /// The deepest its elements may nest. Our own drawings nest 6 deep; the SVG library goes down a
+    /// drawing by recursion, and 15,000 nested groups in a kilobyte and a half overflow its stack.
+    /// </summary>
+    public const int MaxDepth = 64;
+
     private const int CharactersPerUnit = 32;
 
     /// <summary>Null when the drawing stays within <see cref="MaxCost"/>, else why not.</summary>
@@ -27,7 +33,7 @@ internal static partial class SvgDrawingCost
         var drawing = new Drawing();
         try
         {
-            drawing.Read(svg);
+            if (!drawing.Read(svg)) return "it nests its elements more than " + MaxDepth + " deep";
         }
         catch (XmlException e)
         {
@@ -69,7 +75,8 @@ internal static partial class SvgDrawingCost
         public Dictionary<string, int> Ids { get; } = new(StringComparer.Ordinal);
         public List<string> StyleSheetReferences { get; } = new();
 
-        public void Read(string svg)
+        /// <summary>Reads the elements without recursion; false, and read no further, once they nest past <see cref="MaxDepth"/>.</summary>
+        public bool Read(string svg)
         {
             var settings = new XmlReaderSettings
             {
@@ -85,6 +92,7 @@ internal static partial class SvgDrawingCost
                 switch (reader.NodeType)
                 {
                     case XmlNodeType.Element:
+                        if (open.Count >= MaxDepth) return false;
                         int index = Nodes.Count;
                         var node = new Node(reader.LocalName);
                         Nodes.Add(node);
@@ -111,6 +119,7 @@ internal static partial class SvgDrawingCost
                         break;
                 }
             }
+            return true;
         }
 
         private static void AddUrlReferences(string text, List<string> into)

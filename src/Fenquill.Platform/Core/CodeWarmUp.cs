@@ -14,10 +14,12 @@ public static class CodeWarmUp
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
         | BindingFlags.Instance | BindingFlags.Static;
 
+    public const string ThreadName = "Fenquill code warm-up";
+
     private static readonly HashSet<Assembly> Started = new();
 
-    /// <summary>The engine's own code and its physics library, with <paramref name="game"/>'s.</summary>
-    public static Task InBackground(Assembly game)
+    /// <summary>The engine's own code and its physics library, with <paramref name="game"/>'s. A fault only leaves the rest to be compiled when first called.</summary>
+    public static Task InBackground(Assembly game, GameLog log)
     {
         var assemblies = new List<Assembly>();
         lock (Started)
@@ -26,7 +28,7 @@ public static class CodeWarmUp
                 if (Started.Add(a)) assemblies.Add(a);
         }
         if (assemblies.Count == 0) return Task.CompletedTask;
-        return Task.Run(() =>
+        return WorkerGuard.InBackground(ThreadName, log, () =>
         {
             foreach (var assembly in assemblies) Prepare(assembly);
         });

@@ -24,4 +24,9 @@ public static class FfmpegLocator
         }
         return null;
     }
+
+    /// <summary>The warning when <see cref="Find"/> found nothing: a path given in the setting is named with it.</summary>
+    public static string NotFoundWarning(string? configuredPath) => string.IsNullOrWhiteSpace(configuredPath)
+        ? "ffmpeg was not found on this machine (install the ffmpeg package); videos will not play."
+        : "ffmpeg was not found at \"" + LogText.Safe(configuredPath, 300) + "\", the path the setting " + PathSetting + " gives; videos will not play.";
 }

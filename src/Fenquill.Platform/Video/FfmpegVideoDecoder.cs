@@ -13,22 +13,27 @@ namespace Fenquill.Platform;
 /// </summary>
 internal sealed class FfmpegVideoDecoder : IVideoDecoder
 {
+    public const string ThreadName = "Video decoder";
+
     private readonly string? _ffmpeg;
     private readonly GameLog _log;
     private readonly Func<string, IPAddress[]> _resolveHost;
     private readonly Action<FfmpegVideoDecoder> _disposed;
+    private readonly Action<IVideoDecoder>? _waitingForTurn;
     private readonly object _gate = new();
     private Session? _session;
     private byte[]? _mailbox;
     private bool _mailboxFull;
     private string? _noFfmpeg;
 
-    public FfmpegVideoDecoder(string? ffmpeg, GameLog log, Func<string, IPAddress[]> resolveHost, Action<FfmpegVideoDecoder> disposed)
+    public FfmpegVideoDecoder(string? ffmpeg, GameLog log, Func<string, IPAddress[]> resolveHost, Action<FfmpegVideoDecoder> disposed,
+        Action<IVideoDecoder>? waitingForTurn = null)
     {
         _ffmpeg = ffmpeg;
         _log = log;
         _resolveHost = resolveHost;
         _disposed = disposed;
+        _waitingForTurn = waitingForTurn;
     }
 
     public bool IsPrepared => Volatile.Read(ref _session)?.Prepared == true;
@@ -130,12 +135,13 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             // Quitting the game ends its decoders too.
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
-            var worker = new Thread(Run) { IsBackground = true, Name = "Video decoder" };
+            var worker = new Thread(Run) { IsBackground = true, Name = ThreadName };
             worker.Start();
         }
 
         public void Play() => _playing.Set();
 
+        // The token first, then the wake-up: a worker woken by the set finds the token already cancelled.
         public void Cancel()
         {
             _cancel.Cancel();
@@ -143,7 +149,10 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             KillProcess();
         }
 
-        private void Run()
+        // A fault ends the video: it is no longer prepared, and the popup treats it as one that never was.
+        private void Run() => WorkerGuard.Run(ThreadName, _owner._log, Decode, _ => _prepared = false);
+
+        private void Decode()
         {
             var token = _cancel.Token;
             var frame = new byte[_request.Width * _request.Height * 4];
@@ -249,7 +258,9 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         // preparing starts from its beginning instead of catching up on the time spent waiting.
         private void WaitForTurn(long shown, CancellationToken token)
         {
-            _playing.Wait(token.IsCancellationRequested ? CancellationToken.None : token);
+            _owner._waitingForTurn?.Invoke(_owner);
+            // Not with the token: a cancel sets it and then this event, so the wait always ends, without throwing.
+            _playing.Wait();
             if (!_clock.IsRunning) _clock.Start();
             double due = (shown + 1) / (double)FfmpegArguments.FramesPerSecond;
             while (!token.IsCancellationRequested)

@@ -13,22 +13,28 @@ public sealed class FfmpegVideoService : IVideoService, IDisposable
     private readonly GameLog _log;
     private readonly string? _ffmpeg;
     private readonly Func<string, IPAddress[]> _resolveHost;
+    private readonly Action<IVideoDecoder>? _waitingForTurn;
 
     /// <param name="resolveHost">The name service for a video's host (tests give their own); the system's by default.</param>
-    public FfmpegVideoService(GameLog log, GameSettings settings, Func<string, IPAddress[]>? resolveHost = null)
+    /// <param name="waitingForTurn">
+    /// Called on a decoder's worker thread each time it is about to wait for the next frame's turn
+    /// to show (from the second frame on; until the video is played, that wait holds it): where tests cut in.
+    /// </param>
+    public FfmpegVideoService(GameLog log, GameSettings settings, Func<string, IPAddress[]>? resolveHost = null, Action<IVideoDecoder>? waitingForTurn = null)
     {
         _log = log;
         _resolveHost = resolveHost ?? Dns.GetHostAddresses;
-        _ffmpeg = FfmpegLocator.Find(settings.GetString(FfmpegLocator.PathSetting, ""));
-        if (_ffmpeg is null)
-            log.Warning("ffmpeg was not found on this machine (install the ffmpeg package); videos will not play.");
+        _waitingForTurn = waitingForTurn;
+        string configured = settings.GetString(FfmpegLocator.PathSetting, "");
+        _ffmpeg = FfmpegLocator.Find(configured);
+        if (_ffmpeg is null) log.Warning(FfmpegLocator.NotFoundWarning(configured));
     }
 
     public bool IsAvailable => _ffmpeg is not null;
 
     public IVideoDecoder CreateDecoder()
     {
-        var decoder = new FfmpegVideoDecoder(_ffmpeg, _log, _resolveHost, Forget);
+        var decoder = new FfmpegVideoDecoder(_ffmpeg, _log, _resolveHost, Forget, _waitingForTurn);
         lock (_decoders) _decoders.Add(decoder);
         return decoder;
     }

@@ -12,6 +12,8 @@ namespace Fenquill.Platform;
 /// </summary>
 public sealed class WebRequests : IFrameSystem, IDisposable
 {
+    public const string ThreadName = "Fenquill web request";
+
     private const int ChunkBytes = 64 * 1024;
 
     private readonly Engine _engine;
@@ -66,7 +68,9 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     {
         var decoder = _engine.Images;
         var limits = request.AsBundle ? BundleLimits.FromSettings(_engine.Settings) : null;
-        var task = Task.Run(() => FetchAsync(request, decoder, limits));
+        // Whatever goes wrong, the request completes: a routine waiting for it is never left waiting.
+        var task = Task.Run(() => WorkerGuard.RunAsync(ThreadName, _engine.Log, () => FetchAsync(request, decoder, limits),
+            fault => { if (!request.IsDone) request.FailNetwork("the request stopped on an error (" + fault.GetType().Name + ")"); }));
         lock (_inFlight)
         {
             _inFlight.RemoveAll(static t => t.IsCompleted);
@@ -138,7 +142,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
                 string bundleError = "";
                 if (limits is not null)
                 {
-                    try { bundle = AssetBundle.Load(body, decoder, limits); }
+                    try { bundle = AssetBundle.Load(body, decoder, limits, _engine.Log); }
                     catch (InvalidDataException e) { bundleError = "the bundle from " + current.GetLeftPart(UriPartial.Path) + " does not load: " + e.Message; }
                 }
                 request.Succeed(status, body, bundle, bundleError);

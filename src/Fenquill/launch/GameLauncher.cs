@@ -53,7 +53,7 @@ public static class GameLauncher
         }
 
         // The sounds are synthesised while the window opens, not when the scene first asks for them.
-        GameSounds.WarmUpInBackground();
+        GameSounds.WarmUpInBackground(log);
         // The disk is written off the frame: a slow one holds a flush for hundreds of milliseconds.
         prefs.WritesInBackground = true;
         using var desktop = new DesktopHost(new DesktopHostOptions
@@ -122,9 +122,10 @@ public static class GameLauncher
             InputSource = desktop?.Input,
             ScreenWidth = desktop?.ViewWidth ?? 1280,
             ScreenHeight = desktop?.ViewHeight ?? 720,
-            // Headless runs only record the links they would open.
+            // Headless runs only record the links they would open, and the videos they would play:
+            // an ffmpeg for every game cost a headless run most of its time.
             UrlOpener = desktop is null ? null : new DesktopUrlOpener(),
-            Video = new FfmpegVideoService(log, settings),
+            Video = desktop is null ? null : new FfmpegVideoService(log, settings),
             // Promotion pictures decode on the CPU, with or without a window.
             Images = new SkiaImageDecoder(),
         });

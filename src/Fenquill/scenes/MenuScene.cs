@@ -23,8 +23,8 @@ public static class MenuScene
     {
         // The game's sounds are made, and its code compiled, on workers while the player looks at
         // the menu, so the first game does not stop to do either.
-        GameSounds.WarmUpInBackground();
-        CodeWarmUp.InBackground(typeof(MenuScene).Assembly);
+        GameSounds.WarmUpInBackground(scene.Engine.Log);
+        CodeWarmUp.InBackground(typeof(MenuScene).Assembly, scene.Engine.Log);
         MenuBackdrop.Build(scene, withDucks: true);
 
         var canvas = scene.CreateObject("MenuCanvas");

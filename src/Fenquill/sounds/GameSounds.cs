@@ -8,6 +8,8 @@ namespace Fenquill.Sounds;
 /// </summary>
 public static class GameSounds
 {
+    public const string WarmUpThreadName = "Fenquill sound warm-up";
+
     private static readonly Lazy<AudioClip> _arrowSwoosh = Make("ArrowSwoosh", BowSounds.ArrowSwoosh);
     private static readonly Lazy<AudioClip> _bowRelease = Make("BowRelease", BowSounds.BowRelease);
     private static readonly Lazy<AudioClip> _duckHit = Make("DuckHit", HitSounds.DuckHit);
@@ -63,9 +65,9 @@ public static class GameSounds
     /// <summary>
     /// Builds every sound on a worker thread (a few tens of milliseconds), so the first play of
     /// each never waits for it. Safe to call more than once; a getter used meanwhile waits for
-    /// the one build in progress.
+    /// the one build in progress. A fault is logged; the sound that failed fails again where it is played.
     /// </summary>
-    public static Task WarmUpInBackground() => Task.Run(static () => _ = All);
+    public static Task WarmUpInBackground(GameLog log) => WorkerGuard.InBackground(WarmUpThreadName, log, static () => _ = All);
 
     private static Lazy<AudioClip> Make(string name, Func<float[]> build) =>
         new(() => new AudioClip(name, build(), Synth.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);

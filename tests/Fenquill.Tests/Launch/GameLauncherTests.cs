@@ -55,6 +55,17 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_asks_for_its_videos_but_starts_no_ffmpeg_for_them()
+    {
+        Fenquill.Platform.Engine? engine = null;
+        Assert.Equal(0, Run("--headless --autoplay --frames 900 --seed 1", out _, out _, e => engine = e));
+
+        // The bot played a game, whose popup prepared its video with a stand-in that decodes nothing.
+        var videos = Assert.IsType<RecordingVideoService>(engine!.Video);
+        Assert.NotEmpty(videos.Requests);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_stops_before_touching_it()
     {
         string folder = _root.File("data");
@@ -150,7 +161,8 @@ public sealed class GameLauncherTests : IDisposable
         Assert.Single(bridge.ShownToasts, ProgressNotKeptNotice.Text);
         // Not under the launch advertisement, which lies over every toast: once it is closed.
         var lines = engine.Log.Lines.Select(l => l.Text).ToList();
-        int adClosed = lines.FindIndex(l => l.StartsWith("AdClosed", StringComparison.Ordinal));
+        // The press takes the advertisement off the screen at once; its closed event is logged a frame later.
+        int adClosed = lines.FindIndex(l => l.EndsWith("HouseAdvertisement/HouseAdCloseButton", StringComparison.Ordinal));
         Assert.InRange(adClosed, 0, lines.IndexOf("Toast: " + ProgressNotKeptNotice.Text) - 1);
         Assert.Equal([PrefsStore.DefaultFileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
         Assert.Equal(stored, File.ReadAllText(prefsFile));

@@ -10,7 +10,9 @@ public sealed class BundleTests
 {
     private static readonly BundleLimits Small = new() { MaxEntries = 8, MaxUnpackedBytes = 1024 * 1024, MaxImageSide = 256 };
 
-    private static AssetBundle Load(byte[] bytes) => AssetBundle.Load(bytes, new SkiaImageDecoder(), Small);
+    private readonly GameLog _log = new(null, echoToStandardError: false);
+
+    private AssetBundle Load(byte[] bytes) => AssetBundle.Load(bytes, new SkiaImageDecoder(), Small, _log);
 
     [Fact]
     public void A_bundle_of_svg_and_png_pictures_loads_them_decoded_premultiplied_and_by_name()
@@ -51,6 +53,8 @@ public sealed class BundleTests
         { "svg of patterns of patterns", "repeats its own parts too often" },
         { "svg of a marker on every point", "repeats its own parts too often" },
         { "svg style sheet painting with a pattern", "its style sheet paints with a <pattern>" },
+        { "svg nested 65 deep", "nests its elements more than 64 deep" },
+        { "svg nested 15,000 deep", "nests its elements more than 64 deep" },
     };
 
     [Theory]
@@ -79,11 +83,32 @@ public sealed class BundleTests
                 + "<marker id='m' markerUnits='userSpaceOnUse' overflow='visible'><use href='#g'/></marker></defs>"
                 + "<polyline fill='none' marker-mid='url(#m)' points='" + Repeat(1000, k => $"{k % 60},{k / 60} ") + "'/>"),
             "svg style sheet painting with a pattern" => Svg("<style>.a { fill: url(#p); }</style><pattern id='p' width='2' height='2'><rect width='1' height='1'/></pattern><rect class='a' width='8' height='8'/>"),
+            "svg nested 65 deep" => Svg(Groups(63, "<rect width='8' height='8'/>")),
+            // 1.6 KB that overflowed the SVG library's stack and ended the process with nothing in the log.
+            "svg nested 15,000 deep" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes("<svg>" + Groups(15_000, "") + "</svg>"))),
             _ => QpakWriter.Write([new QpakWriter.Picture("a", BundleImageKind.Png, Png(300, 20, SKColors.Blue))]),
         };
 
         var refused = Assert.Throws<InvalidDataException>(() => Load(bytes));
         Assert.Contains(says, refused.Message);
+    }
+
+    [Fact]
+    public void Drawings_as_deep_as_the_checks_allow_load()
+    {
+        // The root, 62 groups and a shape: 64 deep. Then a chain of 22 links, each 64 deep too and
+        // drawing the link before it: about 1,350 levels for the SVG library to go down, nearly all
+        // the drawing cost lets through, and more than a worker thread of 1 MB of stack holds (what
+        // worker threads get on Windows).
+        string chain = "<defs><g id='n0'><rect width='1' height='1'/></g>"
+            + string.Concat(Enumerable.Range(1, 22).Select(k => $"<g id='n{k}'>" + Groups(60, $"<use href='#n{k - 1}'/>") + "</g>"))
+            + "</defs><use href='#n22'/>";
+        var bundle = Load(QpakWriter.Write([
+            new QpakWriter.Picture("deep", BundleImageKind.Svg, Encoding.UTF8.GetBytes("<svg xmlns='http://www.w3.org/2000/svg' width='64' height='64'>" + Groups(62, "<rect width='8' height='8'/>") + "</svg>")),
+            new QpakWriter.Picture("chain", BundleImageKind.Svg, Encoding.UTF8.GetBytes("<svg xmlns='http://www.w3.org/2000/svg' width='64' height='64'>" + chain + "</svg>")),
+        ]));
+        Assert.True(bundle.LoadAsset("deep")!.IsDecoded && bundle.LoadAsset("chain")!.IsDecoded);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -111,7 +136,7 @@ public sealed class BundleTests
         var pictures = art.Concat(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "sample", "icons"), "*.svg")
             .Select(file => new QpakWriter.Picture(Path.GetFileNameWithoutExtension(file), BundleImageKind.Svg, File.ReadAllBytes(file))))
             .ToArray();
-        var bundle = AssetBundle.Load(QpakWriter.Write(pictures), new SkiaImageDecoder(), Small with { MaxEntries = 16, MaxUnpackedBytes = 4 * 1024 * 1024 });
+        var bundle = AssetBundle.Load(QpakWriter.Write(pictures), new SkiaImageDecoder(), Small with { MaxEntries = 16, MaxUnpackedBytes = 4 * 1024 * 1024 }, _log);
         Assert.Equal(pictures.Length, bundle.Count);
     }
 
@@ -121,6 +146,8 @@ public sealed class BundleTests
     // Levels 1..levels, each made from the one below it ("n0" is the innermost).
     private static string Nested(int levels, Func<int, string, string> level, string innermost) =>
         "<defs>" + innermost + string.Concat(Enumerable.Range(1, levels).Select(l => level(l, "n" + (l - 1)))) + "</defs>";
+
+    private static string Groups(int depth, string inside) => string.Concat(Enumerable.Repeat("<g>", depth)) + inside + string.Concat(Enumerable.Repeat("</g>", depth));
 
     private static string Repeat(int times, Func<int, string> part) => string.Concat(Enumerable.Range(0, times).Select(part));
 

@@ -26,7 +26,7 @@ public sealed class CacheKillTests
             Assert.True(which >= 0, "the file is neither bundle: " + left.Length + " bytes");
             // The last reported write, or the one the kill may have finished just after.
             Assert.True(which == last || which == 1 - last);
-            Assert.Single(AssetBundle.Load(left, new SkiaImageDecoder(), limits).Names);
+            Assert.Single(AssetBundle.Load(left, new SkiaImageDecoder(), limits, new GameLog(null, echoToStandardError: false)).Names);
         }
     }
 

@@ -319,19 +319,32 @@ public class VideoPlayerTests
         Assert.Equal("file:" + BuiltInClip.FilePath, clip[clip.IndexOf("-i") + 1]);
     }
 
-    [Fact]
-    public void Without_ffmpeg_one_warning_is_logged_and_preparation_never_finishes()
+    [Theory]
+    [InlineData("/nonexistent/ffmpeg", "ffmpeg was not found at \"/nonexistent/ffmpeg\", the path the setting Video:FfmpegPath gives; videos will not play.")]
+    [InlineData(null, "ffmpeg was not found on this machine (install the ffmpeg package); videos will not play.")]
+    public void Without_ffmpeg_one_warning_says_where_it_was_looked_for_and_preparation_never_finishes(string? configuredPath, string warning)
     {
-        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
-        var (host, player) = Host(log => new FfmpegVideoService(log, settings));
-        using var _ = host;
-        player.clip = BuiltInClip;
-        player.Prepare();
-        player.Play();
-        player.Prepare();
-        host.Step(30);
-        Assert.False(player.isPrepared);
-        Assert.Single(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("ffmpeg was not found"));
+        using var emptyFolder = new TempFolder();
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        // Looked for on the PATH when no path is set: here a PATH without it.
+        if (configuredPath is null) Environment.SetEnvironmentVariable("PATH", emptyFolder.Path);
+        try
+        {
+            var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = configuredPath });
+            var (host, player) = Host(log => new FfmpegVideoService(log, settings));
+            using var _ = host;
+            player.clip = BuiltInClip;
+            player.Prepare();
+            player.Play();
+            player.Prepare();
+            host.Step(30);
+            Assert.False(player.isPrepared);
+            Assert.Equal([warning], host.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("PATH", path);
+        }
     }
 
     [Fact]
