@@ -20,6 +20,8 @@ public static class GameLauncher
     {
         var options = GameCommandLine.Parse(args, output, error, out int exitCode);
         if (options is null) return exitCode;
+        // Before the data folder: the menu entry is all these write.
+        if (options.Install || options.Uninstall) return DesktopInstaller.RunForThisGame(options.Install, output, error);
 
         // The folder is locked before anything in it is touched: the log of a copy already running stays whole.
         using var data = RunDataFolder.Open(options, error);
