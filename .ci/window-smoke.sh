@@ -38,13 +38,20 @@ if [ -z "${DISPLAY:-}" ]; then
   echo "smoke: started Xvfb on $DISPLAY"
 fi
 
-dotnet build src/Fenquill -c Release -v quiet -nologo
+# FENQUILL_SMOKE_GAME, when set, is the command that starts the game (words split at spaces), such as
+# an unpacked package's executable; by default the Release build runs through dotnet.
+if [ -n "${FENQUILL_SMOKE_GAME:-}" ]; then
+  read -r -a game_command <<<"$FENQUILL_SMOKE_GAME"
+else
+  dotnet build src/Fenquill -c Release -v quiet -nologo
+  game_command=(dotnet run --no-build --project src/Fenquill -c Release --)
+fi
 dotnet build tools/Fenquill.ShotCheck -c Release -v quiet -nologo
 
 shot="$work/last-frame.png"
 status=0
 # The launch advertisement is told to fail at once, so its loading canvas is gone before the click.
-timeout 120 dotnet run --no-build --project src/Fenquill -c Release -- \
+timeout 120 "${game_command[@]}" \
   --quit-after-seconds 6 --screenshot "$shot" --data-folder "$work/data" \
   --Ads:FailLoads=true --Ads:LoadLatencySeconds=0 >"$work/game.out" 2>&1 &
 game_pid=$!
