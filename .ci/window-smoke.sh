@@ -46,7 +46,14 @@ if [ -z "${DISPLAY:-}" ]; then
   echo "smoke: started Xvfb on $DISPLAY"
 fi
 
-dotnet build src/Fenquill -c Release -v quiet -nologo
+# FENQUILL_SMOKE_GAME, when set, is the command that starts the game (words split at spaces), such as
+# an unpacked package's executable; by default the Release build runs through dotnet.
+if [ -n "${FENQUILL_SMOKE_GAME:-}" ]; then
+  read -r -a game_command <<<"$FENQUILL_SMOKE_GAME"
+else
+  dotnet build src/Fenquill -c Release -v quiet -nologo
+  game_command=(dotnet run --no-build --project src/Fenquill -c Release --)
+fi
 dotnet build tools/Fenquill.ShotCheck -c Release -v quiet -nologo
 
 # The recording opener: it writes each link it is given to a file and exits as xdg-open does.
@@ -68,7 +75,8 @@ wait_for_log() {
 shot="$work/last-frame.png"
 status=0
 # The launch advertisement answers at once, so it shows over the menu before the first press.
-PATH="$work/bin:$PATH" timeout 120 dotnet run --no-build --project src/Fenquill -c Release -- \
+# FENQUILL_SMOKE_BIN goes first on the game's PATH, also through a package's own clean environment.
+FENQUILL_SMOKE_BIN="$work/bin" PATH="$work/bin:$PATH" timeout 120 "${game_command[@]}" \
   --quit-after-seconds 8 --screenshot "$shot" --data-folder "$work/data" \
   --Ads:LoadLatencySeconds=0 >"$work/game.out" 2>&1 &
 game_pid=$!

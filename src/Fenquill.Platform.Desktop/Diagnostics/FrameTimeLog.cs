@@ -12,7 +12,7 @@ namespace Fenquill.Platform.Desktop;
 /// (work far above it means the thread waited for a core); the highest generation the garbage
 /// collector went through in it (-1 for none); "g" for a frame of the game or "l" for the
 /// loading view; and of the frame's bytes, those that went into making objects (copies of
-/// templates and the like: a copy may allocate its objects, other work should not). Lines starting with "#" are notes (the header, memory snapshots). Writing a line
+/// templates and the like: a copy may allocate its objects, other work should not). Lines starting with "#" are notes (the header, when the first frame was shown, memory snapshots). Writing a line
 /// allocates nothing, so the log does not disturb what it measures.
 /// </summary>
 internal sealed class FrameTimeLog : IDisposable
@@ -104,6 +104,9 @@ internal sealed class FrameTimeLog : IDisposable
         at += Format(madeBytes, line[at..]);
         line[at++] = (byte)'\n';
         Write(line[..at]);
+        // When the first frame was on screen, on the clock every process of the machine shares, so a
+        // benchmark that started this process can tell how long the start took.
+        if (_frame == 1) WriteNote(string.Create(CultureInfo.InvariantCulture, $"first_frame_ticks={end} ticks_per_second={Stopwatch.Frequency}"));
     }
 
     /// <summary>A "# ..." line; allocates, so for rare notes only.</summary>

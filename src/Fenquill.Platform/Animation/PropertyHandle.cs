@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fenquill.Platform;
@@ -21,7 +22,8 @@ internal sealed class PropertyHandle<T>
     public T Get() => _get();
     public void Set(T value) => _set(value);
 
-    public static PropertyHandle<T>? Find(SceneObject obj, string name, Type? preferredInterface)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmedBuild.GameAssembliesRooted)]
+    public static PropertyHandle<T>? Find(SceneObject obj, string name, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type? preferredInterface)
     {
         var components = obj.Components;
         if (preferredInterface is not null)

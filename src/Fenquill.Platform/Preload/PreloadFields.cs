@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fenquill.Platform;
@@ -16,6 +17,7 @@ internal sealed class PreloadFields
     private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new();
     private static readonly Dictionary<Assembly, bool> GameAssemblies = new();
     private static readonly Assembly EngineAssembly = typeof(Engine).Assembly;
+    private static readonly string EngineFamily = EngineAssembly.GetName().Name!.Split('.')[0];
 
     private readonly ScenePreloader _preloader;
     private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
@@ -81,6 +83,8 @@ internal sealed class PreloadFields
         type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     /// <summary>Fields that can hold something worth preparing, cached per type.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuild.GameAssembliesRooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmedBuild.GameAssembliesRooted)]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldsByType)
@@ -114,7 +118,11 @@ internal sealed class PreloadFields
         return type == typeof(object) || type.IsInterface || IsGameType(type);
     }
 
-    /// <summary>A type of the game itself: its assembly is built on the engine (and is not the engine).</summary>
+    /// <summary>
+    /// A type of the game itself: its assembly is one of the engine's family (named as the engine's
+    /// first name, or that name and a dot: the game, its desktop platform, its tests) and is not the
+    /// engine. Told by name, as code compiled ahead of time cannot list an assembly's references.
+    /// </summary>
     private static bool IsGameType(Type type)
     {
         var assembly = type.Assembly;
@@ -122,10 +130,8 @@ internal sealed class PreloadFields
         lock (GameAssemblies)
         {
             if (GameAssemblies.TryGetValue(assembly, out var known)) return known;
-            string engineName = EngineAssembly.GetName().Name!;
-            bool game = false;
-            foreach (var reference in assembly.GetReferencedAssemblies())
-                if (reference.Name == engineName) { game = true; break; }
+            string name = assembly.GetName().Name ?? "";
+            bool game = name == EngineFamily || name.StartsWith(EngineFamily + ".", StringComparison.Ordinal);
             GameAssemblies[assembly] = game;
             return game;
         }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Fenquill.Platform;
 
 /// <summary>
@@ -12,6 +14,8 @@ namespace Fenquill.Platform;
 /// </list>
 /// The order lives in <see cref="Engine.RunFrame"/>. An exception in one call is logged with the object's path and the frame goes on.
 /// </summary>
+// A trimmed build keeps every script's methods: the engine asks which of the frame's calls a script overrides.
+[DynamicallyAccessedMembers(Lifecycle.ScriptMethods)]
 public abstract class GameScript : Component
 {
     protected internal virtual void Start() { }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fenquill.Platform;
@@ -22,12 +23,15 @@ public sealed class Lifecycle
 
     private static readonly Dictionary<Type, ScriptHooks> HooksByType = new();
 
+    /// <summary>What <see cref="Overrides"/> looks for; every script keeps it (see <see cref="GameScript"/>).</summary>
+    internal const DynamicallyAccessedMemberTypes ScriptMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     internal Lifecycle(Engine engine) => _engine = engine;
 
     [Flags]
     private enum ScriptHooks { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4 }
 
-    private static ScriptHooks HooksOf(Type type)
+    private static ScriptHooks HooksOf([DynamicallyAccessedMembers(ScriptMethods)] Type type)
     {
         lock (HooksByType)
         {
@@ -41,7 +45,7 @@ public sealed class Lifecycle
         }
     }
 
-    private static bool Overrides(Type type, string method) =>
+    private static bool Overrides([DynamicallyAccessedMembers(ScriptMethods)] Type type, string method) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(GameScript);
 
     internal void OnObjectActivated(SceneObject obj)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fenquill.Platform;
@@ -73,6 +74,7 @@ internal static class TemplateCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimmedBuild.GameAssembliesRooted)]
     private static object Remap(object value, Type declared, CloneMap map)
     {
         switch (value)
@@ -99,6 +101,8 @@ internal static class TemplateCopier
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuild.GameAssembliesRooted)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmedBuild.GameAssembliesRooted)]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldsToRemap)

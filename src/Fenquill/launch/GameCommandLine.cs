@@ -38,6 +38,8 @@ public static class GameCommandLine
         var problems = new List<string>();
         DescribeUnmatched(result.UnmatchedTokens, problems);
         foreach (var parseError in result.Errors) problems.Add(parseError.Message);
+        if ((result.GetValue(flags.Install) || result.GetValue(flags.Uninstall)) && overrides.Count > 0)
+            problems.Add("--install and --uninstall take no settings: they only add the game to the menu or take it away.");
         if (problems.Count > 0 || !overridesOk)
         {
             foreach (var problem in problems) error.WriteLine(problem);
@@ -68,6 +70,8 @@ public static class GameCommandLine
             QuitAfterSeconds = result.GetValue(flags.QuitAfterSeconds),
             ScreenshotPath = result.GetValue(flags.Screenshot),
             SettingOverrides = overrides,
+            Install = result.GetValue(flags.Install),
+            Uninstall = result.GetValue(flags.Uninstall),
         };
     }
 
@@ -173,7 +177,7 @@ public static class GameCommandLine
     }
 
     private static readonly string[] FlagNames =
-        ["--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--help", "--version"];
+        ["--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version"];
 
     /// <summary>The game's own flags, on a root command that checks them.</summary>
     private sealed class Flags
@@ -188,6 +192,8 @@ public static class GameCommandLine
         public readonly Option<int?> FrameRate = new("--fps") { Description = "In the window: frames a second to aim at (default 60; 0 draws as fast as it can). The setting Display:TargetFrameRate.", HelpName = "N" };
         public readonly Option<bool> VSync = new("--vsync") { Description = "In the window: wait for the monitor's refresh before showing a frame. The setting Display:VSync." };
         public readonly Option<string?> FrameLog = new("--frame-log") { Description = "In the window: write one line per frame (period, work, present, main-thread bytes) to PATH. The setting Display:FrameLog.", HelpName = "PATH" };
+        public readonly Option<bool> Install = new("--install") { Description = "Linux: add the game to the application menu (an entry and icons in the user's data folder, pointing at this folder), then stop." };
+        public readonly Option<bool> Uninstall = new("--uninstall") { Description = "Linux: take the entry and icons that --install added away again, then stop." };
         public readonly RootCommand Root = new("Fenquill, a one-finger archery game.\n\n" + SettingsHelp);
 
         public Flags()
@@ -209,6 +215,8 @@ public static class GameCommandLine
             Root.Options.Add(FrameRate);
             Root.Options.Add(VSync);
             Root.Options.Add(FrameLog);
+            Root.Options.Add(Install);
+            Root.Options.Add(Uninstall);
             Root.Validators.Add(Combinations);
             // Reported by the caller, with the flag probably meant.
             Root.TreatUnmatchedTokensAsErrors = false;
@@ -224,6 +232,13 @@ public static class GameCommandLine
             foreach (var windowOnly in new Option[] { FrameRate, VSync, FrameLog })
                 if (headless && command.GetResult(windowOnly) is { Implicit: false })
                     command.AddError(windowOnly.Name + " paces the window: a headless run steps its frames as fast as it can.");
+            foreach (var alone in new Option[] { Install, Uninstall })
+            {
+                if (command.GetResult(alone) is not { Implicit: false }) continue;
+                foreach (var other in command.Children)
+                    if (other is OptionResult { Implicit: false } given && given.Option != alone)
+                        command.AddError(alone.Name + " stands alone: it only adds the game to the menu or takes it away, and cannot go with " + given.Option.Name + ".");
+            }
         }
 
         private static int? WholeNumber(ArgumentResult result, int minimum)

@@ -20,6 +20,8 @@ public static class GameLauncher
     {
         var options = GameCommandLine.Parse(args, output, error, out int exitCode);
         if (options is null) return exitCode;
+        // Before the data folder: the menu entry is all these write.
+        if (options.Install || options.Uninstall) return DesktopInstaller.RunForThisGame(options.Install, output, error);
 
         // From here a termination signal takes the quit path below instead of ending the process.
         using var signals = QuitSignals.Listen();

@@ -24,6 +24,12 @@ public sealed class GameOptions
     /// <summary>Window only.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Add the game to the desktop's application menu, then stop.</summary>
+    public bool Install { get; init; }
+
+    /// <summary>Take the game out of the application menu, then stop.</summary>
+    public bool Uninstall { get; init; }
+
     /// <summary>
     /// The setting overrides as "--Section:Key=Value", ready for the configuration's command-line
     /// source; the display flags (--fps, --vsync, --frame-log) come last, as the settings they stand for.

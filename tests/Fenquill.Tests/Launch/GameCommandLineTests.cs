@@ -43,6 +43,10 @@ public class GameCommandLineTests
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
     [InlineData("--Ads:FailLoads", "The setting --Ads:FailLoads needs a value")]
     [InlineData("--:Key=1", "is not a setting")]
+    [InlineData("--install --headless", "--install stands alone")]
+    [InlineData("--uninstall --data-folder /tmp/fq", "--uninstall stands alone")]
+    [InlineData("--install --uninstall", "--install stands alone")]
+    [InlineData("--install --Ads:FailLoads=true", "--install and --uninstall take no settings")]
     public void Refused_command_lines_say_why_and_exit_with_a_usage_error(string commandLine, string message)
     {
         var options = Parse(commandLine, out int exitCode, out string error);
@@ -70,6 +74,17 @@ public class GameCommandLineTests
         Assert.Equal(overrides, string.Join('|', options.SettingOverrides));
     }
 
+    [Theory]
+    [InlineData("--install", true, false)]
+    [InlineData("--uninstall", false, true)]
+    public void Install_and_uninstall_stand_alone(string flag, bool install, bool uninstall)
+    {
+        var options = Parse(flag, out int exitCode, out string error);
+
+        Assert.Equal((0, ""), (exitCode, error));
+        Assert.Equal((install, uninstall), (options!.Install, options.Uninstall));
+    }
+
     [Fact]
     public void A_blank_data_folder_is_refused_rather_than_meaning_the_players_own()
     {
@@ -94,7 +109,7 @@ public class GameCommandLineTests
     {
         string help = GameCommandLine.HelpText();
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
-        foreach (var flag in new[] { "--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--help", "--version", "--Section:Key=Value" })
+        foreach (var flag in new[] { "--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version", "--Section:Key=Value" })
         {
             Assert.Contains(flag, help);
             Assert.Contains("`" + flag, readme);
