@@ -36,16 +36,19 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(0, 0, false, "Wall")]
-    [InlineData(3, 3, true, "")]
-    [InlineData(3, 4, true, "Wall")]
-    [InlineData(4, 3, true, "Wall")]
-    public void Shapes_on_layers_set_apart_never_report_each_other(int arrowLayer, int wallLayer, bool setThreeApartFromItself, string entered)
+    [InlineData(0, 0, "", "Wall")]
+    [InlineData(3, 3, "3 3", "")]
+    [InlineData(3, 4, "3 3", "Wall")]
+    [InlineData(4, 3, "3 3", "Wall")]
+    [InlineData(3, 4, "3 4", "")]
+    [InlineData(4, 3, "3 4", "")] // one call sets the pair apart both ways
+    public void Shapes_on_layers_set_apart_never_report_each_other(int arrowLayer, int wallLayer, string ignoredPair, string entered)
     {
         TriggerLog arrowLog = null!;
         using var host = With(scene =>
         {
-            if (setThreeApartFromItself) PhysicsWorld2D.For(scene.Engine).IgnoreLayerCollision(3, 3);
+            if (ignoredPair.Split(' ') is [var a, var b])
+                PhysicsWorld2D.For(scene.Engine).IgnoreLayerCollision(int.Parse(a), int.Parse(b));
             var wall = scene.CreateObject("Wall");
             Trigger(wall, new BoxCollider2D { Size = new Vector2(0.05f, 3f), Layer = wallLayer });
 
