@@ -57,6 +57,21 @@ public sealed class JsonReaderTests
     }
 
     [Theory]
+    [InlineData("arrays", 32, true)]
+    [InlineData("arrays", 33, false)]
+    [InlineData("objects", 32, true)]
+    [InlineData("objects", 33, false)]
+    public void A_document_is_read_up_to_32_levels_deep_and_refused_past_them(string nesting, int depth, bool read)
+    {
+        // [[[]]] and {"a":{"a":{}}} are three deep.
+        string json = nesting == "arrays"
+            ? new string('[', depth) + new string(']', depth)
+            : string.Concat(Enumerable.Repeat("{\"a\":", depth - 1)) + "{}" + new string('}', depth - 1);
+        if (read) JsonTree.Parse(json);
+        else Assert.Throws<JsonReadException>(() => JsonTree.Parse(json));
+    }
+
+    [Theory]
     [InlineData("{\"Version\":7,\n\"Version\":999999}", "the document.Version appears twice in one object (line 2, position 1)")]
     [InlineData("{\"a\":{\"b\":1,\"c\":2,\"b\":3}}", "the document.a.b appears twice in one object (line 1, position 19)")]
     [InlineData("{\"games\":[{\"Name\":1},{},{\"Id\":1,\"Name\":2,\"Name\":3}]}", "the document.games[2].Name appears twice")]
