@@ -32,6 +32,25 @@ public class RaycastTests
         Assert.Empty(hits);
     }
 
+    // The panel spans x 540..740 and y 310..410: its edges are inside, a pixel past them is not.
+    [Theory]
+    [InlineData(540, 360, true)]
+    [InlineData(740, 360, true)]
+    [InlineData(640, 310, true)]
+    [InlineData(640, 410, true)]
+    [InlineData(740, 410, true)]
+    [InlineData(539, 360, false)]
+    [InlineData(741, 360, false)]
+    [InlineData(640, 309, false)]
+    [InlineData(640, 411, false)]
+    public void An_element_is_hit_on_its_edges_and_not_a_pixel_beyond(float x, float y, bool hit)
+    {
+        using var host = Host(scene => Image(scene, Canvas(scene, "Canvas"), "Panel", Vector2.Zero, new Vector2(200, 100)));
+        var hits = new List<SceneObject>();
+        EventSystem.Current.RaycastAll(new Vector2(x, y), hits);
+        Assert.Equal(hit, hits.Count == 1);
+    }
+
     // Bottom spans x 540..740, Top (drawn later) 640..840, both y 310..410.
     [Theory]
     [InlineData(700, 700, 1, 0)] // overlap: only the topmost is pressed
