@@ -112,23 +112,75 @@ public class VideoPlayerTests
     [NeedsFfmpegFact]
     public void Each_pass_of_a_looping_video_lets_go_of_its_ffmpeg_before_the_next()
     {
-        if (!Directory.Exists("/proc/self/fd")) return; // counts this process's open files where the system shows them
+        // The system shows a process's children and open files there.
+        if (!File.Exists($"/proc/self/task/{Environment.ProcessId}/children")) return;
         using var folder = new TempFolder();
         string tinyClip = Path.Combine(folder.Path, "tiny.mp4");
         MakeClip(tinyClip, seconds: 0.1);
 
-        var (host, player) = RealHost();
+        // Only this decoder's ffmpeg, told by the clip it reads, and its pipes are counted: the files
+        // other tests open meanwhile are not this test's business.
+        var passes = new List<FfmpegPass>();
+        var leaks = new List<string>();
+        void OnWorker(IVideoDecoder _)
+        {
+            // Frames are far larger than a pipe holds: while the worker is here, this pass's ffmpeg waits to write.
+            if (FfmpegPass.Find(tinyClip) is not { } current) return;
+            lock (passes)
+            {
+                if (passes.Count > 0 && passes[^1].Pid == current.Pid) return;
+                if (passes.Count > 0) leaks.AddRange(passes[^1].StillHeld());
+                passes.Add(current);
+            }
+        }
+        var (host, player) = Host(log => new FfmpegVideoService(log, GameSettings.FromValues(new Dictionary<string, string?>()), waitingForTurn: OnWorker));
         using var _ = host;
         player.clip = new VideoClip(tinyClip);
         player.isLooping = true;
         player.Prepare();
         player.Play();
-        Assert.True(StepUntil(host, () => player.Loops >= 2), "the looping clip did not start over");
-        int openBefore = Directory.GetFiles("/proc/self/fd").Length;
-        Assert.True(StepUntil(host, () => player.Loops >= 12), "the looping clip stopped starting over");
-        int openAfter = Directory.GetFiles("/proc/self/fd").Length;
-        // Each pass's pipes are closed with it; left open, ten passes would hold twenty more.
-        Assert.InRange(openAfter - openBefore, -20, 4);
+
+        Assert.True(StepUntil(host, () => { lock (passes) return passes.Count >= 12; }), "the looping clip did not start over");
+        lock (passes) Assert.Empty(leaks);
+    }
+
+    /// <summary>One ffmpeg child of this process and the pipes it writes its frames and errors to.</summary>
+    private sealed record FfmpegPass(int Pid, string[] Pipes)
+    {
+        public static FfmpegPass? Find(string readsFile)
+        {
+            foreach (var thread in Directory.GetDirectories("/proc/self/task"))
+                foreach (var pid in ReadOrEmpty(thread + "/children").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (!ReadOrEmpty($"/proc/{pid}/cmdline").Contains(readsFile)) continue;
+                    string[] pipes = [LinkOf($"/proc/{pid}/fd/1"), LinkOf($"/proc/{pid}/fd/2")];
+                    if (pipes.All(p => p.StartsWith("pipe:"))) return new FfmpegPass(int.Parse(pid), pipes);
+                }
+            return null;
+        }
+
+        /// <summary>What of this pass is still there: its process, and this process's ends of its pipes.</summary>
+        public IEnumerable<string> StillHeld()
+        {
+            if (Directory.Exists($"/proc/{Pid}")) yield return $"ffmpeg {Pid} still runs";
+            foreach (var fd in Directory.GetFiles("/proc/self/fd"))
+                if (Array.IndexOf(Pipes, LinkOf(fd)) >= 0) yield return $"{LinkOf(fd)} of ffmpeg {Pid} is still open";
+        }
+
+        private static string ReadOrEmpty(string path)
+        {
+            try { return File.ReadAllText(path); }
+            catch (IOException) { return ""; }
+            catch (UnauthorizedAccessException) { return ""; }
+        }
+
+        // A file closed meanwhile links to nothing.
+        private static string LinkOf(string path)
+        {
+            try { return new FileInfo(path).LinkTarget ?? ""; }
+            catch (IOException) { return ""; }
+            catch (UnauthorizedAccessException) { return ""; }
+        }
     }
 
     [NeedsFfmpegFact]
