@@ -61,6 +61,30 @@ public sealed class PanelTests(SharedPromoServer shared) : IDisposable
         Assert.Null(menu.Catalogue.bundle!.LoadAsset("lanternkeep"));
     }
 
+    [Fact]
+    public void A_games_picture_is_the_one_its_packages_third_label_names_however_many_labels_it_has()
+    {
+        (string Package, string Name, string Picture)[] games =
+        [
+            ("com.brimvale.mossmarsh", "Moss Marsh", "mossmarsh"),
+            ("com.brimvale.reedrun.lite", "Reed Run", "reedrun"),
+            ("com.fernhollow.brimvale", "Brimvale", "brimvale"),
+        ];
+        // Pictures named by the other labels too, so a lookup by any other label finds the wrong one.
+        using var menu = Cached(catalogue: Catalogues.Catalogue(1, games.Select(g => (g.Package, g.Name)).ToArray()),
+            bundle: Catalogues.Bundle("mossmarsh", "reedrun", "lite", "fernhollow", "brimvale"));
+        menu.OpenPanel();
+        var buttons = menu.Buttons();
+        Assert.Equal(games.Select(g => g.Name), buttons.Select(PromoMenuHost.NameOf));
+        for (int i = 0; i < games.Length; i++)
+        {
+            var picture = menu.Catalogue.bundle!.LoadAsset(games[i].Picture);
+            Assert.NotNull(picture);
+            Assert.Same(picture, PromoMenuHost.PictureOf(buttons[i]));
+            Assert.Same(picture, menu.Catalogue.GamePicture(games[i].Package));
+        }
+    }
+
     [Theory]
     [InlineData("com.brimvale.fenquill", new[] { "Pebble Pond", "Sprocket Sky" })]
     [InlineData("com.brimvale.sprocketsky", new[] { "Pebble Pond", "Fenquill" })]
