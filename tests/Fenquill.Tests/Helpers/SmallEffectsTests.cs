@@ -148,14 +148,24 @@ public class SmallEffectsTests
         Assert.False(notice.GetComponent<Animator>()!.GetBool("Show"));
     }
 
-    [Fact]
-    public void The_pendulum_holds_its_settings_and_moves_nothing()
+    [Theory]
+    [InlineData("nothing set", 2f, 20f)]
+    [InlineData("speed set", 3.5f, 20f)]
+    [InlineData("angle set", 2f, 45f)]
+    [InlineData("the menu's logo", 1.5f, 6f)]
+    public void The_pendulum_holds_the_swing_its_scene_gives_else_its_own_and_moves_nothing(string scene, float speed, float angle)
     {
-        using var host = Host(1f / 60f, scene => scene.CreateObject("Sign").AddComponent<MovePendulum>());
+        using var host = scene == "the menu's logo" ? Flow.FlowHost.Start(Fenquill.Scenes.GameScenes.First) : Host(1f / 60f, s => s.CreateObject("Logo").AddComponent(scene switch
+        {
+            "speed set" => new MovePendulum { speed = 3.5f },
+            "angle set" => new MovePendulum { angle = 45f },
+            _ => new MovePendulum(),
+        }));
+        var logo = host.Find("Logo")!;
+        var turned = logo.LocalRotation;
         host.Step(30);
-        var sign = host.Find("Sign")!;
-        var pendulum = sign.GetComponent<MovePendulum>()!;
-        Assert.Equal((2f, 20f), (pendulum.speed, pendulum.angle));
-        Assert.Equal(Quaternion.Identity, sign.LocalRotation);
+        var pendulum = logo.GetComponent<MovePendulum>()!;
+        Assert.Equal((speed, angle), (pendulum.speed, pendulum.angle));
+        Assert.Equal(turned, logo.LocalRotation);
     }
 }
