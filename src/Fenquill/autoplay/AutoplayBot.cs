@@ -14,7 +14,7 @@ namespace Fenquill.Autoplay;
 /// </summary>
 public sealed class AutoplayBot : GameScript
 {
-    public const string SceneName = "Game";
+    public const string SceneName = SceneNames.Game;
     private const float MaxPower = 1250f;
     private const float ThinkSeconds = 0.35f;
     private const float PatienceSeconds = 2f;

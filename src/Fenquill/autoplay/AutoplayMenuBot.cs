@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Autoplay;
 
@@ -11,7 +12,7 @@ namespace Fenquill.Autoplay;
 /// </summary>
 public sealed class AutoplayMenuBot : GameScript
 {
-    public const string SceneName = "Menu";
+    public const string SceneName = SceneNames.Menu;
     public const string PlayButtonName = "PlayButton";
     public const string LoadingCanvasName = "LoadingCanvasLandscape";
     public const string AdCloseButtonName = "HouseAdCloseButton";

@@ -1,4 +1,5 @@
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Scenes;
 
@@ -6,14 +7,14 @@ namespace Fenquill.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene a fresh start opens.</summary>
-    public const string First = "Menu";
+    public const string First = SceneNames.Menu;
 
     public static void RegisterAll(SceneManager scenes)
     {
-        Register(scenes, "Menu", MenuScene.Build);
-        Register(scenes, "Game", GameScene.Build);
-        Register(scenes, "HowToPlay", HowToPlayScene.Build);
-        Register(scenes, "Score", ScoreScene.Build);
+        Register(scenes, SceneNames.Menu, MenuScene.Build);
+        Register(scenes, SceneNames.Game, GameScene.Build);
+        Register(scenes, SceneNames.HowToPlay, HowToPlayScene.Build);
+        Register(scenes, SceneNames.Score, ScoreScene.Build);
     }
 
     // Whichever scene comes first brings the overlay (toasts, the frame-rate counter) for the run.

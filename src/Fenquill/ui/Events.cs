@@ -14,11 +14,6 @@ namespace Fenquill.UI;
 /// </summary>
 public sealed class Events : GameScript
 {
-    public const string MenuScene = "Menu";
-    public const string GameScene = "Game";
-    public const string HowToPlayScene = "HowToPlay";
-    public const string ScoreScene = "Score";
-
     private const float DimmedAlpha = 0.1f;
 
     public static bool isMuteGame;
@@ -139,7 +134,7 @@ public sealed class Events : GameScript
         Prefs.Save();
     }
 
-    private static bool SoundLocked() => CurrentScene is GameScene or HowToPlayScene;
+    private static bool SoundLocked() => CurrentScene is SceneNames.Game or SceneNames.HowToPlay;
 
     // ---- scene loads ----
 
@@ -148,7 +143,7 @@ public sealed class Events : GameScript
         PlayClick();
         Time.TimeScale = 1f;
         isPauseGame = false;
-        SceneManager.LoadScene(GameScene);
+        SceneManager.LoadScene(SceneNames.Game);
         AudioListener.Pause = isMuteGame;
     }
 
@@ -156,7 +151,7 @@ public sealed class Events : GameScript
     {
         Time.TimeScale = 1f;
         isPauseGame = false;
-        SceneManager.LoadScene(GameScene);
+        SceneManager.LoadScene(SceneNames.Game);
         AudioListener.Pause = isMuteGame;
     }
 
@@ -164,7 +159,7 @@ public sealed class Events : GameScript
     {
         Time.TimeScale = 1f;
         PlayClick();
-        SceneManager.LoadScene(MenuScene);
+        SceneManager.LoadScene(SceneNames.Menu);
         AudioListener.Pause = isMuteGame;
         Prefs.SetInt(PrefKeys.IsLoadingAdShown, 1);
     }
@@ -173,19 +168,19 @@ public sealed class Events : GameScript
     public void GameOver()
     {
         PlayClick();
-        SceneManager.LoadScene(MenuScene);
+        SceneManager.LoadScene(SceneNames.Menu);
         Prefs.SetInt(PrefKeys.IsLoadingAdShown, 1);
     }
 
     public void LoadHowToPlay()
     {
         PlayClick();
-        SceneManager.LoadScene(HowToPlayScene);
+        SceneManager.LoadScene(SceneNames.HowToPlay);
     }
 
     public void LoadScore()
     {
-        SceneManager.LoadScene(ScoreScene);
+        SceneManager.LoadScene(SceneNames.Score);
     }
 
     // ---- pause ----
@@ -225,7 +220,7 @@ public sealed class Events : GameScript
 
     private void PauseWhileAway()
     {
-        if (CurrentScene != GameScene || isPauseGame || !PauseMenu.Exists() || !Bow.Exists()) return;
+        if (CurrentScene != SceneNames.Game || isPauseGame || !PauseMenu.Exists() || !Bow.Exists()) return;
         // Only a running game: not one stopped by the exit confirmation or already over.
         if (Time.TimeScale == 0f) return;
         var manager = GameManager.instance;
@@ -248,7 +243,7 @@ public sealed class Events : GameScript
 
     public void MoreGamesMethod()
     {
-        if (CurrentScene != GameScene && GameQuitMenu!.ActiveInHierarchy) GameQuitMenu.SetActive(false);
+        if (CurrentScene != SceneNames.Game && GameQuitMenu!.ActiveInHierarchy) GameQuitMenu.SetActive(false);
     }
 
     // ---- back key ----
@@ -257,13 +252,13 @@ public sealed class Events : GameScript
     {
         switch (CurrentScene)
         {
-            case MenuScene:
+            case SceneNames.Menu:
                 BackInMenu();
                 break;
-            case GameScene:
+            case SceneNames.Game:
                 BackInGame();
                 break;
-            case HowToPlayScene:
+            case SceneNames.HowToPlay:
                 LoadMenu();
                 break;
         }

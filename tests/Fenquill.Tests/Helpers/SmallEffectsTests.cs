@@ -155,7 +155,7 @@ public class SmallEffectsTests
     [InlineData("the menu's logo", 1.5f, 6f)]
     public void The_pendulum_holds_the_swing_its_scene_gives_else_its_own_and_moves_nothing(string scene, float speed, float angle)
     {
-        using var host = scene == "the menu's logo" ? Flow.FlowHost.Start(Fenquill.Scenes.GameScenes.First) : Host(1f / 60f, s => s.CreateObject("Logo").AddComponent(scene switch
+        using var host = scene == "the menu's logo" ? Flow.FlowHost.Start(SceneNames.Menu) : Host(1f / 60f, s => s.CreateObject("Logo").AddComponent(scene switch
         {
             "speed set" => new MovePendulum { speed = 3.5f },
             "angle set" => new MovePendulum { angle = 45f },
