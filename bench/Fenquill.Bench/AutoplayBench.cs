@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Fenquill.Game;
 using Fenquill.Autoplay;
+using Fenquill.Launch;
 using Fenquill.Platform;
 using Fenquill.Scenes;
 

@@ -1,5 +1,5 @@
 using Fenquill.Autoplay;
-using Fenquill.Game;
+using Fenquill.Launch;
 using Fenquill.Platform;
 using Fenquill.Scenes;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Fenquill.Game;
+using Fenquill.Launch;
 using Fenquill.Platform;
 using Fenquill.Platform.Desktop;
 using Fenquill.PromoServer;

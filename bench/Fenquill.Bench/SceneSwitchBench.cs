@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Fenquill.Autoplay;
 using Fenquill.Game;
+using Fenquill.Launch;
 using Fenquill.Platform;
 using Fenquill.Platform.Desktop;
 using Fenquill.Scenes;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fenquill.Game;
+using Fenquill.Launch;
 using Fenquill.Platform;
 using Fenquill.Platform.Desktop;
 using Fenquill.Promo;

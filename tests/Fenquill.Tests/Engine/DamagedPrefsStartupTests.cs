@@ -1,4 +1,5 @@
 using Fenquill.Game;
+using Fenquill.Launch;
 using Fenquill.Scenes;
 
 namespace Fenquill.Tests.Engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fenquill.Game;
+using Fenquill.Launch;
 using Fenquill.Scenes;
 
 namespace Fenquill.Tests.Flow;

@@ -1,5 +1,6 @@
 using Fenquill.Feedback;
 using Fenquill.Game;
+using Fenquill.Launch;
 
 namespace Fenquill.Tests.Flow;
 

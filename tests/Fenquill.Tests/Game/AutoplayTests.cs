@@ -1,5 +1,6 @@
 using Fenquill.Game;
 using Fenquill.Autoplay;
+using Fenquill.Launch;
 using Fenquill.Scenes;
 using static Fenquill.Tests.Game.GameSceneHost;
 

@@ -96,7 +96,7 @@ public class ScreenAnchoringTests
     [InlineData("Menu", "SettingsButton", 18f, 16f)]
     public void Corner_controls_of_a_scene_reached_from_another_sit_on_their_pinned_corner(string sceneName, string control, float x, float y)
     {
-        Fenquill.Game.GameStatics.Reset();
+        Fenquill.Launch.GameStatics.Reset();
         using var host = new HeadlessHost(seed: 1);
         Fenquill.Scenes.GameScenes.RegisterAll(host.Scenes);
         host.Load("Menu");

@@ -12,7 +12,7 @@ public sealed class GameLauncherTests : IDisposable
     public GameLauncherTests()
     {
         // Runs in this process start where a fresh process would: no game script of an earlier test published.
-        Fenquill.Game.GameStatics.Reset();
+        GameStatics.Reset();
         // The platform's data folder and the system temporary folder, both inside this test's folder.
         SetEnvironment("XDG_DATA_HOME", _root.File("xdg"));
         SetEnvironment("TMPDIR", _root.File("tmp"));

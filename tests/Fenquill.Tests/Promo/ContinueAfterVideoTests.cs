@@ -1,5 +1,6 @@
 using Fenquill.Feedback;
 using Fenquill.Game;
+using Fenquill.Launch;
 using Fenquill.Platform.Desktop;
 using Fenquill.Promo;
 using Fenquill.Scenes;

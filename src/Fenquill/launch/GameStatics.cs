@@ -1,7 +1,8 @@
 using Fenquill.Feedback;
+using Fenquill.Game;
 using Fenquill.UI;
 
-namespace Fenquill.Game;
+namespace Fenquill.Launch;
 
 /// <summary>
 /// The class-wide state of the game scripts outlives scenes and, in one process, runs: tests and
