@@ -13,7 +13,8 @@ public sealed class DataManager : GameScript
     private const int FullLives = 3;
 
     public static Text? scoreText;
-    private static Text? arrowsText = null;
+    // Internal only so that a reset between runs can clear it; nothing in the game assigns it.
+    internal static Text? arrowsText;
     public static int currentScore;
     public static int numberOfArrows;
     public static int numberOfLifes;

@@ -16,8 +16,10 @@ public static class GameStatics
         DataManager.numberOfLifes = 0;
         DataManager.numberOfArrows = 0;
         DataManager.scoreText = null;
+        DataManager.arrowsText = null;
         DataManager.Instance = null;
         BowController.instance = null;
+        Arrow.target = null;
         GameManager.instance = null;
         DuckSpawner.instance = null;
         ChangingSprites.instance = null;
