@@ -7,12 +7,13 @@ namespace Fenquill.Platform;
 /// <summary>
 /// The engine's 2D physics: an Aether world behind the fixed step. Each step pushes the
 /// transforms of kinematic bodies and body-less colliders (and of any body a script moved) into
-/// Aether, simulates, pulls dynamic bodies back onto their objects, then finds trigger enters;
+/// Aether (<see cref="ColliderFixtures"/> keeps the shapes), simulates, pulls dynamic bodies back
+/// onto their objects, then finds trigger enters (<see cref="TriggerSweep"/>);
 /// <see cref="DispatchTriggers"/> calls the scripts after the step. Nothing of ours runs inside an
 /// Aether call, so the Aether world is never changed while it is locked.
 /// One per engine, made by the first enabled physics component.
 /// </summary>
-public sealed partial class PhysicsWorld2D : IPhysicsWorld
+public sealed class PhysicsWorld2D : IPhysicsWorld
 {
     // Aether caps a body's move at 2 units and its turn at π/2 per step (constants in its
     // settings); faster bodies get sub-steps so they keep their real speed.
@@ -24,6 +25,9 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
     private readonly World _world;
     private readonly List<BodyBinding> _bodies = new();
     private readonly List<ColliderBinding> _colliders = new();
+    private readonly CollisionLayers _layers = new();
+    private readonly ColliderFixtures _fixtures;
+    private readonly TriggerSweep _triggers;
     private int _nextId;
     private int _stepCount;
 
@@ -32,7 +36,8 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
         _engine = engine;
         // Gravity is applied per body as a force, so each body can scale it.
         _world = new World(AetherVector2.Zero);
-        _collectCandidate = CollectCandidate;
+        _fixtures = new ColliderFixtures(_world, engine.Log, _layers);
+        _triggers = new TriggerSweep(_world, _layers, engine);
     }
 
     /// <summary>The engine's physics world, made (and set as <see cref="Engine.Physics"/>) on first use.</summary>
@@ -52,13 +57,16 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => _stepCount;
 
+    /// <summary>Overlap starts recorded by the last step, not yet dispatched.</summary>
+    public int PendingEnterCount => _triggers.PendingEnterCount;
+
     /// <summary>Main-thread bytes spent so far giving bodies and colliders joining the world their physics (benchmarks).</summary>
     public long JoiningBytes { get; private set; }
 
     public void Step(float deltaTime)
     {
         _stepCount++;
-        _enters.Clear();
+        _triggers.BeginStep();
         JoinWaiting();
         ApplyMasses();
 
@@ -73,15 +81,17 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
         ClearPendingForces();
 
         PullBodies();
-        FindTriggerEnters();
-        DropEndedPairs();
+        _triggers.FindEnters(_bodies, _colliders, _stepCount);
     }
+
+    /// <inheritdoc cref="TriggerSweep.Dispatch"/>
+    public void DispatchTriggers() => _triggers.Dispatch();
 
     public void JoinWaiting()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         PrepareBodies();
-        PrepareColliders();
+        _fixtures.Prepare(_colliders);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         JoiningBytes += bytes;
         _engine.CountMadeObjectBytes(bytes);
@@ -114,6 +124,32 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
         b.Id = 0;
     }
 
+    internal void AddCollider(Collider2D component)
+    {
+        var c = component.Binding;
+        if (c.Id != 0) return;
+        c.Id = ++_nextId;
+        c.Index = _colliders.Count;
+        c.NeedsRebuild = true;
+        _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider2D component)
+    {
+        var c = component.Binding;
+        if (c.Id == 0) return;
+        _fixtures.Detach(c);
+        int last = _colliders.Count - 1;
+        if (c.Index != last)
+        {
+            _colliders[c.Index] = _colliders[last];
+            _colliders[c.Index].Index = c.Index;
+        }
+        _colliders.RemoveAt(last);
+        c.Index = -1;
+        c.Id = 0;
+    }
+
     private static void SwapRemove(List<BodyBinding> list, int index)
     {
         int last = list.Count - 1;
@@ -124,6 +160,22 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
         }
         list.RemoveAt(last);
     }
+
+    // ---- collision layers ----
+
+    /// <summary>Sets whether shapes on layers <paramref name="a"/> and <paramref name="b"/> meet (both ways).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (!CollisionLayers.IsLayer(a) || !CollisionLayers.IsLayer(b))
+        {
+            _engine.Log.Warning($"IgnoreLayerCollision({a}, {b}): layers run from 0 to {Collider2D.LayerCount - 1}; nothing changed.");
+            return;
+        }
+        _layers.SetApart(a, b, ignore);
+        _fixtures.ApplyLayers(_colliders);
+    }
+
+    public bool LayersMeet(int a, int b) => _layers.Meet(a, b);
 
     // ---- the step ----
 
@@ -271,6 +323,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
         angle = AngleOf(m);
     }
 
-    private static float AngleOf(in Matrix4x4 m) =>
+    internal static float AngleOf(in Matrix4x4 m) =>
         m.M11 * m.M11 + m.M12 * m.M12 > 1e-12f ? MathF.Atan2(m.M12, m.M11) : MathF.Atan2(-m.M21, m.M22);
 }

@@ -8,8 +8,11 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Fenquill.Platform;
 
-// Colliders: which body carries each one, and its shape in that body's space.
-public sealed partial class PhysicsWorld2D
+/// <summary>
+/// Each collider's Aether fixture: on the body that carries it (or a static body of its own), its
+/// shape in that body's space, rebuilt only when the shape or the transform really changed.
+/// </summary>
+internal sealed class ColliderFixtures
 {
     // Shapes that differ from the built one by less than this are left alone, so the float noise
     // of a moving parent never rebuilds a fixture.
@@ -19,23 +22,22 @@ public sealed partial class PhysicsWorld2D
     private const float MinimumAetherEdge = 4f * Settings.LinearSlop;
     private const float MinimumAetherArea = 1e-5f;
 
+    private readonly World _world;
+    private readonly GameLog _log;
+    private readonly CollisionLayers _layers;
     private Vector2[] _localPoints = new Vector2[16];
     private Vector2[] _hullInput = new Vector2[16];
 
-    internal void AddCollider(Collider2D component)
+    public ColliderFixtures(World world, GameLog log, CollisionLayers layers)
     {
-        var c = component.Binding;
-        if (c.Id != 0) return;
-        c.Id = ++_nextId;
-        c.Index = _colliders.Count;
-        c.NeedsRebuild = true;
-        _colliders.Add(c);
+        _world = world;
+        _log = log;
+        _layers = layers;
     }
 
-    internal void RemoveCollider(Collider2D component)
+    /// <summary>Takes a collider leaving the world out of Aether: its fixture, its static body, its carrier.</summary>
+    public void Detach(ColliderBinding c)
     {
-        var c = component.Binding;
-        if (c.Id == 0) return;
         DropFixture(c);
         if (c.StaticBody is not null)
         {
@@ -44,22 +46,24 @@ public sealed partial class PhysicsWorld2D
         }
         c.Attached = null;
         c.AttachedId = 0;
-        int last = _colliders.Count - 1;
-        if (c.Index != last)
-        {
-            _colliders[c.Index] = _colliders[last];
-            _colliders[c.Index].Index = c.Index;
-        }
-        _colliders.RemoveAt(last);
-        c.Index = -1;
-        c.Id = 0;
     }
 
-    private void PrepareColliders()
+    /// <summary>Puts the solid fixtures on their layers again after the layer table changed.</summary>
+    public void ApplyLayers(List<ColliderBinding> colliders)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
+            if (c.Fixture is { IsSensor: false } fixture) _layers.Apply(fixture, c.Component.Layer);
+        }
+    }
+
+    /// <summary>Brings every collider's carrier, fixture and shape up to date before a step.</summary>
+    public void Prepare(List<ColliderBinding> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
             var carrier = FindCarrier(c.Component.Owner);
             if (carrier != c.Attached || (carrier is not null && carrier.Id != c.AttachedId)) Reattach(c, carrier);
             UpdateShape(c);
@@ -114,7 +118,7 @@ public sealed partial class PhysicsWorld2D
         var f = frame == owner ? m : frame.LocalToWorldMatrix;
         c.SeenVersion = owner.TransformVersion;
         c.SeenFrameVersion = frame.TransformVersion;
-        float angle = AngleOf(f);
+        float angle = PhysicsWorld2D.AngleOf(f);
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         var axisX = Unrotate(new Vector2(m.M11, m.M12), cos, sin);
         var axisY = Unrotate(new Vector2(m.M21, m.M22), cos, sin);
@@ -177,7 +181,7 @@ public sealed partial class PhysicsWorld2D
             if (!c.Warned)
             {
                 c.Warned = true;
-                _engine.Log.Warning($"{component.GetType().Name} on '{component.Owner.Path}' has no area (size or scale 0); it takes no part in physics.");
+                _log.Warning($"{component.GetType().Name} on '{component.Owner.Path}' has no area (size or scale 0); it takes no part in physics.");
             }
             return;
         }
@@ -189,7 +193,7 @@ public sealed partial class PhysicsWorld2D
         // Trigger overlaps are found by our own tests after the step; Aether only keeps their
         // bounds in its broad phase, so it need not pair them.
         if (component.IsTrigger) fixture.CollidesWith = Category.None;
-        else ApplyLayer(fixture, component.Layer);
+        else _layers.Apply(fixture, component.Layer);
         c.Fixture = fixture;
         if (c.Attached is not null) c.Attached.MassDirty = true;
     }
@@ -214,7 +218,7 @@ public sealed partial class PhysicsWorld2D
         if (!c.Component.IsTrigger && !c.Warned)
         {
             c.Warned = true;
-            _engine.Log.Warning($"{c.Component.GetType().Name} on '{c.Component.Owner.Path}' is too detailed for the solver; it collides as the box around it.");
+            _log.Warning($"{c.Component.GetType().Name} on '{c.Component.Owner.Path}' is too detailed for the solver; it collides as the box around it.");
         }
         var min = core[0];
         var max = core[0];

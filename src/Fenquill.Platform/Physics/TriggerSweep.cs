@@ -7,12 +7,18 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Fenquill.Platform;
 
-// Trigger enters. Aether leaves sensors out of its continuous collision and sees overlaps one
-// step late, so a fast arrow could cross a duck between two steps unseen. Instead, after each
-// step every collider of a dynamic body is swept from where the step began to where it ended
-// (the convex hull of both poses) and tested against what the broad phase finds on the way.
-public sealed partial class PhysicsWorld2D
+/// <summary>
+/// Trigger enters. Aether leaves sensors out of its continuous collision and sees overlaps one
+/// step late, so a fast arrow could cross a duck between two steps unseen. Instead, after each
+/// step every collider of a dynamic body is swept from where the step began to where it ended
+/// (the convex hull of both poses) and tested against what the broad phase finds on the way.
+/// The enters are kept and the scripts called after the step, never inside an Aether call.
+/// </summary>
+internal sealed class TriggerSweep
 {
+    private readonly World _world;
+    private readonly CollisionLayers _layers;
+    private readonly Engine _engine;
     private readonly QueryReportFixtureDelegate _collectCandidate;
     private readonly List<ColliderBinding> _candidates = new();
     private readonly List<TriggerEnter> _enters = new();
@@ -31,9 +37,21 @@ public sealed partial class PhysicsWorld2D
     private Vector2[] _swept = new Vector2[33];
     private Vector2[] _relativeSwept = new Vector2[33];
     private Vector2[] _other = new Vector2[16];
+    private int _stepCount;
+
+    public TriggerSweep(World world, CollisionLayers layers, Engine engine)
+    {
+        _world = world;
+        _layers = layers;
+        _engine = engine;
+        _collectCandidate = CollectCandidate;
+    }
 
     /// <summary>Overlap starts recorded by the last step, not yet dispatched.</summary>
     public int PendingEnterCount => _enters.Count;
+
+    /// <summary>Forgets the enters of the step before, not dispatched; a new step begins.</summary>
+    public void BeginStep() => _enters.Clear();
 
     /// <summary>
     /// Calls <see cref="GameScript.OnTriggerEnter2D"/> for each overlap the last step started: on the
@@ -41,7 +59,7 @@ public sealed partial class PhysicsWorld2D
     /// A side is skipped once either collider has left the world (deactivated, disabled, destroyed),
     /// including by an earlier call of this dispatch.
     /// </summary>
-    public void DispatchTriggers()
+    public void Dispatch()
     {
         for (int i = 0; i < _enters.Count; i++)
         {
@@ -65,13 +83,24 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private void FindTriggerEnters()
+    /// <summary>
+    /// Records the overlaps that step <paramref name="step"/> started (the bodies have moved and been
+    /// pulled back), then forgets the pairs it no longer saw overlapping.
+    /// </summary>
+    public void FindEnters(List<BodyBinding> bodies, List<ColliderBinding> colliders, int step)
+    {
+        _stepCount = step;
+        FindEnters(bodies, colliders);
+        DropEndedPairs();
+    }
+
+    private void FindEnters(List<BodyBinding> bodies, List<ColliderBinding> colliders)
     {
         int dynamicBodies = 0;
         float longestMove = 0f;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var b = _bodies[i];
+            var b = bodies[i];
             if (!b.IsDynamic) continue;
             dynamicBodies++;
             longestMove = MathF.Max(longestMove, (b.Body!.Position - b.StartPosition).Length());
@@ -81,9 +110,9 @@ public sealed partial class PhysicsWorld2D
         // Another dynamic body may have crossed this one's path from outside its sweep.
         float margin = dynamicBodies > 1 ? longestMove : 0f;
         _testedThisStep.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = colliders[i];
             if (c.Fixture is null || c.Attached is not { } carrier || !carrier.IsDynamic) continue;
             Sweep(c, carrier, margin, dynamicBodies > 1);
         }
@@ -126,7 +155,7 @@ public sealed partial class PhysicsWorld2D
         {
             var other = _candidates[i];
             if (!c.Component.IsTrigger && !other.Component.IsTrigger) continue;
-            if (!LayersMeet(c.Component.Layer, other.Component.Layer)) continue;
+            if (!_layers.Meet(c.Component.Layer, other.Component.Layer)) continue;
             long key = PairKey(c.Id, other.Id);
             if (mayRepeat && !_testedThisStep.Add(key)) continue;
             Test(c, other, key, endA, swept);
