@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
@@ -21,6 +22,9 @@ public sealed partial class PrefsStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    /// <summary>The name the background writer's thread runs, and reports a fault, under.</summary>
+    public const string WriterThreadName = BackgroundPrefsWriter.ThreadName;
+
     private const int FormatVersion = 1;
     private const string IntsProperty = "ints";
     private const string DamagedMarker = ".damaged-";
@@ -41,6 +45,11 @@ public sealed partial class PrefsStore
     private readonly GameLog _log;
     private readonly Action<string, Action<Stream>> _replaceFile;
     private readonly bool _readOnly;
+    private readonly BackgroundPrefsWriter _writer;
+    private readonly Action<IBufferWriter<byte>> _fillCopy;
+    private readonly List<string> _sortedKeys = new();
+    private Utf8JsonWriter? _copyWriter;
+    private bool _keysChanged = true;
     private bool _changedSinceLastWrite;
 
     /// <param name="filePath">The store's file; null keeps the values in memory only.</param>
@@ -54,6 +63,8 @@ public sealed partial class PrefsStore
         _log = log;
         _readOnly = readOnly;
         _replaceFile = replaceFile ?? AtomicFile.Write;
+        _writer = new BackgroundPrefsWriter(log, copy => TryWrite(_filePath!, stream => stream.Write(copy.Span)), () => HasUnsavedChanges = false);
+        _fillCopy = FillCopy;
         if (filePath is not null)
         {
             _filePath = Path.GetFullPath(filePath);
@@ -73,6 +84,16 @@ public sealed partial class PrefsStore
     public bool HasUnsavedChanges { get; private set; }
 
     public int Count => _ints.Count;
+
+    /// <summary>
+    /// Whether the writes made at the end of a frame (<see cref="FlushIfChanged"/>) happen on the
+    /// store's own thread; the window sets it. <see cref="Flush"/> and <see cref="WaitForWrites"/>
+    /// stay synchronous.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
+
+    /// <summary>Returns once every write asked for so far is on the disk (or has failed and said so).</summary>
+    public void WaitForWrites() => _writer.WaitForWrites();
 
     public int GetInt(string key)
     {
@@ -156,6 +177,48 @@ public sealed partial class PrefsStore
         {
             Flush();
         }
+    }
+
+    private void QueueWrite()
+    {
+        _changedSinceLastWrite = false;
+        if (InMemoryOnly)
+        {
+            HasUnsavedChanges = false;
+            return;
+        }
+
+        _writer.Queue(_fillCopy);
+    }
+
+    // Under the writer's lock, on the main thread: the copy the writer takes next.
+    private void FillCopy(IBufferWriter<byte> copy)
+    {
+        if (_copyWriter is null)
+        {
+            _copyWriter = new Utf8JsonWriter(copy, WriterOptions);
+        }
+        else
+        {
+            _copyWriter.Reset(copy);
+        }
+
+        WriteDocument(_copyWriter, SortedKeys());
+        _copyWriter.Flush();
+    }
+
+    private List<string> SortedKeys()
+    {
+        if (!_keysChanged)
+        {
+            return _sortedKeys;
+        }
+
+        _keysChanged = false;
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(_ints.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        return _sortedKeys;
     }
 
     private bool TryWrite(string path) => TryWrite(path, stream =>
