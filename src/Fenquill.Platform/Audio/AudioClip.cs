@@ -17,18 +17,5 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 
-    /// <summary>
-    /// Reads a WAV file: integer PCM of 8, 16, 24 or 32 bits or 32/64-bit float, any channel count
-    /// (mixed down to mono) at any sample rate. A file it cannot read throws
-    /// <see cref="InvalidDataException"/> saying why; it logs nothing itself, so the caller logs
-    /// the message with what it was loading and goes on without the sound.
-    /// </summary>
-    public static AudioClip FromWav(string name, byte[] wav)
-    {
-        ArgumentNullException.ThrowIfNull(wav);
-        var (samples, sampleRate) = WavDecoder.Decode(name, wav);
-        return new AudioClip(name, samples, sampleRate);
-    }
-
     public override string ToString() => $"{Name} ({Length:0.###} s at {SampleRate} Hz)";
 }
