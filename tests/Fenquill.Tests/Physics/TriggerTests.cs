@@ -192,10 +192,11 @@ public class TriggerTests
     [Theory]
     [InlineData("box", 0f, 0f, 0.8f, false)]
     [InlineData("box", 90f, 0f, 0.8f, true)] // the long box turned upright
-    [InlineData("triangle", 0f, 0.2f, 0.2f, true)]
-    [InlineData("triangle", 0f, 0.7f, 0.7f, false)] // beyond the slanted side
-    [InlineData("mirrored triangle", 0f, -0.2f, 0.2f, true)]
-    [InlineData("mirrored triangle", 0f, 0.2f, 0.2f, false)]
+    [InlineData("offset box", 0f, 0.5f, 0.5f, true)]
+    [InlineData("offset box", 0f, -0.5f, 0.5f, false)]
+    [InlineData("offset box", 90f, -0.5f, 0.5f, true)] // the offset turns with its object
+    [InlineData("mirrored offset box", 0f, -0.5f, 0.5f, true)]
+    [InlineData("mirrored offset box", 0f, 0.5f, 0.5f, false)]
     public void A_shape_covers_its_own_area_turned_and_mirrored_with_its_object(string kind, float turn, float probeX, float probeY, bool reaches)
     {
         TriggerLog log = null!;
@@ -207,7 +208,7 @@ public class TriggerTests
             else
             {
                 if (kind.StartsWith("mirrored")) target.LocalScale = new Vector3(-1f, 1f, 1f);
-                Trigger(target, new PolygonCollider2D { Points = new[] { new Vector2(-0.1f, -0.1f), new Vector2(0.9f, -0.1f), new Vector2(-0.1f, 0.9f) }, Offset = new Vector2(0.1f, 0.1f) });
+                Trigger(target, new BoxCollider2D { Size = new Vector2(0.4f, 0.4f), Offset = new Vector2(0.5f, 0.5f) });
             }
             var probe = Body(scene, "Probe", new Vector2(probeX, probeY));
             Trigger(probe, new CircleCollider2D { Radius = 0.01f });
