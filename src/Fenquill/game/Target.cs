@@ -44,10 +44,10 @@ public sealed class Target : GameScript
         ReadCorners();
         var min = minPostion;
         var max = maxPostion;
-        Debug.DrawLine(new Vector3(min.X, min.Y, min.Z), new Vector3(max.X, min.Y, min.Z), linesColor);
-        Debug.DrawLine(new Vector3(min.X, max.Y, max.Z), new Vector3(max.X, max.Y, max.Z), linesColor);
-        Debug.DrawLine(new Vector3(min.X, min.Y, min.Z), new Vector3(min.X, max.Y, min.Z), linesColor);
-        Debug.DrawLine(new Vector3(max.X, min.Y, max.Z), new Vector3(max.X, max.Y, max.Z), linesColor);
+        DebugLines.DrawLine(new Vector3(min.X, min.Y, min.Z), new Vector3(max.X, min.Y, min.Z), linesColor);
+        DebugLines.DrawLine(new Vector3(min.X, max.Y, max.Z), new Vector3(max.X, max.Y, max.Z), linesColor);
+        DebugLines.DrawLine(new Vector3(min.X, min.Y, min.Z), new Vector3(min.X, max.Y, min.Z), linesColor);
+        DebugLines.DrawLine(new Vector3(max.X, min.Y, max.Z), new Vector3(max.X, max.Y, max.Z), linesColor);
     }
 
     private void ReadCorners()

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Fenquill.Platform;
 
 /// <summary>Debug drawing for scripts. The game shows nothing for it; the calls are kept so scripts read as written.</summary>
-public static class Debug
+public static class DebugLines
 {
     public static void DrawLine(Vector3 start, Vector3 end, Color color, float duration = 0f) { }
 
