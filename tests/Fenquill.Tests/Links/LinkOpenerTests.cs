@@ -10,7 +10,7 @@ public sealed class LinkOpenerTests
     [InlineData("https://example.com/games?id=7#top", "https://example.com/games?id=7#top")]
     [InlineData("market://details?id=com.brimvale.fenquill", "https://store.example/apps/details?id=com.brimvale.fenquill")]
     [InlineData("market://details?id=org.Game_2.x9", "https://store.example/apps/details?id=org.Game_2.x9")]
-    public void AcceptedLinksReachTheOpenerAndStoreLinksBecomeTheStorePage(string url, string opened)
+    public void Accepted_links_reach_the_opener_and_store_links_become_the_store_page(string url, string opened)
     {
         using var host = Host();
 
@@ -41,7 +41,7 @@ public sealed class LinkOpenerTests
     [InlineData("market://details?id=com.fenquill.", "valid package")]
     [InlineData("market://details?id=com.fenquill&referrer=x", "valid package")]
     [InlineData("market://details?id=../../etc/passwd", "valid package")]
-    public void RefusedLinksAreLoggedAsErrorsAndNeverOpened(string url, string reason)
+    public void Refused_links_are_logged_as_errors_and_never_opened(string url, string reason)
     {
         using var host = Host();
 
@@ -55,7 +55,7 @@ public sealed class LinkOpenerTests
     [InlineData("https://store.example/apps")]
     [InlineData("http://store.example/apps?id={package}")]
     [InlineData("https://store.example/apps?id={package}&x=$(id)")]
-    public void AStorePageFormThatCannotMakeASafeWebPageRefusesStoreLinks(string form)
+    public void A_store_page_form_that_cannot_make_a_safe_web_page_refuses_store_links(string form)
     {
         using var host = Host(form);
 
@@ -66,7 +66,7 @@ public sealed class LinkOpenerTests
     }
 
     [Fact]
-    public void AnOpenerThatThrowsIsAnsweredOnTheMainThreadAndTheGameGoesOn()
+    public void An_opener_that_throws_is_answered_on_the_main_thread_and_the_game_goes_on()
     {
         using var host = new HeadlessHost(urlOpener: new FailingOpener());
         LinkFailure? told = null;
@@ -82,7 +82,7 @@ public sealed class LinkOpenerTests
     }
 
     [Fact]
-    public void TheDesktopOpenerGetsTheLinkAsItsOneArgumentWithoutAShell()
+    public void The_desktop_opener_gets_the_link_as_its_one_argument_without_a_shell()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempFolder();

@@ -37,7 +37,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void OverrideIsCreatedAndAnUnusableOneStopsWithTheReasonInsteadOfASharedFallback()
+    public void An_override_is_created_and_an_unusable_one_stops_with_the_reason_instead_of_a_shared_fallback()
     {
         using var folder = new TempFolder();
 

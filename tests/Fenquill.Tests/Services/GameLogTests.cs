@@ -3,7 +3,7 @@ namespace Fenquill.Tests.Services;
 public sealed class GameLogTests
 {
     [Fact]
-    public void EachRunStartsAFreshFileAndKeepsThePreviousOne()
+    public void Each_run_starts_a_fresh_file_and_keeps_the_previous_one()
     {
         using var folder = new TempFolder();
         using (var first = new GameLog(folder.Path, echoToStandardError: false))
@@ -28,7 +28,7 @@ public sealed class GameLogTests
     }
 
     [Fact]
-    public void UnopenableFileGivesOneWarningAndLoggingGoesOn()
+    public void A_file_that_cannot_be_opened_gives_one_warning_and_logging_goes_on()
     {
         using var folder = new TempFolder();
         string notAFolder = folder.File("plain-file");
@@ -44,7 +44,7 @@ public sealed class GameLogTests
     }
 
     [Fact]
-    public void ConcurrentWritersLoseNothingAndOnlyTheNewestLinesAreKept()
+    public void Concurrent_writers_lose_nothing_and_only_the_newest_lines_are_kept()
     {
         const int threads = 4;
         const int perThread = 1500;
@@ -70,7 +70,7 @@ public sealed class GameLogTests
     }
 
     [Fact]
-    public void ExceptionLinesCarryContextTypeMessageAndStack()
+    public void Exception_lines_carry_the_context_the_type_the_message_and_the_stack()
     {
         using var log = new GameLog(logFolder: null, echoToStandardError: false);
         try
@@ -85,7 +85,7 @@ public sealed class GameLogTests
         LogLine line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("BowController.Update on Bow: System.InvalidOperationException: bow string snapped", line.Text);
-        Assert.Contains(nameof(ExceptionLinesCarryContextTypeMessageAndStack), line.Text);
+        Assert.Contains(nameof(Exception_lines_carry_the_context_the_type_the_message_and_the_stack), line.Text);
         Assert.False(log.Contains("bow string", LogLevel.Warning));
     }
 }

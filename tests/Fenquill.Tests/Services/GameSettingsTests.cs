@@ -3,7 +3,7 @@ namespace Fenquill.Tests.Services;
 public sealed class GameSettingsTests
 {
     [Fact]
-    public void EnvironmentBeatsTheFileAndTheCommandLineBeatsBoth()
+    public void The_environment_beats_the_file_and_the_command_line_beats_both()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(GameSettings.FileName),
@@ -29,7 +29,7 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
-    public void DamagedFileIsReportedAndTheOtherSourcesStillCount()
+    public void A_damaged_file_is_reported_and_the_other_sources_still_count()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(GameSettings.FileName), """{ "Ads": { "Off": tru""");
@@ -48,7 +48,7 @@ public sealed class GameSettingsTests
     [InlineData("1,5", "float")]
     [InlineData("NaN", "float")]
     [InlineData("yes please", "bool")]
-    public void UnparsableValueGivesTheFallbackAndOneWarningNamingTheKey(string text, string kind)
+    public void An_unparsable_value_gives_the_fallback_and_one_warning_naming_the_key(string text, string kind)
     {
         using var log = new GameLog(logFolder: null, echoToStandardError: false);
         var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Game:Value"] = text }, log);
@@ -75,7 +75,7 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
-    public void WellFormedValuesParseInvariantly()
+    public void Well_formed_values_parse_the_same_in_every_culture()
     {
         var settings = GameSettings.FromValues(new Dictionary<string, string?>
         {

@@ -3,7 +3,7 @@ namespace Fenquill.Tests.Services;
 public sealed class MainThreadQueueTests
 {
     [Fact]
-    public void DrainRunsEarlierPostsInOrderAndSurvivesAFailingAction()
+    public void A_drain_runs_earlier_posts_in_order_and_survives_a_failing_action()
     {
         var queue = new MainThreadQueue();
         using var log = new GameLog(logFolder: null, echoToStandardError: false);
@@ -27,7 +27,7 @@ public sealed class MainThreadQueueTests
     }
 
     [Fact]
-    public void PostsFromOtherThreadsAllArrive()
+    public void Posts_from_other_threads_all_arrive()
     {
         var queue = new MainThreadQueue();
         using var log = new GameLog(logFolder: null, echoToStandardError: false);

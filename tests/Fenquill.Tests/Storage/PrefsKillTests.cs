@@ -11,7 +11,7 @@ public sealed class PrefsKillTests
     private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public async Task KilledWriterLeavesALoadableFileWithTheLastSavedCounter()
+    public async Task A_killed_writer_leaves_a_loadable_file_with_the_last_saved_counter()
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.json");

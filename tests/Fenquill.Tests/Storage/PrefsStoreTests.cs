@@ -14,7 +14,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void OddKeysAndEdgeValuesSurviveAReloadFromDisk()
+    public void Odd_keys_and_edge_values_survive_a_reload_from_disk()
     {
         var values = new (string Key, int Value)[]
         {
@@ -53,7 +53,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AbsentKeysReadZeroAndOnlyRealChangesNeedSaving()
+    public void Absent_keys_read_zero_and_only_real_changes_need_saving()
     {
         string path = _folder.File("prefs.json");
         var store = new PrefsStore(path, _log);
@@ -75,7 +75,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileSavedWithAByteOrderMarkIsNotDamaged()
+    public void A_file_saved_with_a_byte_order_mark_is_not_damaged()
     {
         string path = _folder.File("prefs.json");
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"Highscore\":120}}")]);
@@ -103,7 +103,7 @@ public sealed class PrefsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedContents))]
-    public void DamagedFileIsSetAsideAndTheStoreStartsFresh(string caseName, byte[] content)
+    public void A_damaged_file_is_set_aside_and_the_store_starts_fresh(string caseName, byte[] content)
     {
         string path = _folder.File("prefs.json");
         for (int round = 1; round <= 2; round++)
@@ -203,7 +203,7 @@ public sealed class PrefsStoreTests : IDisposable
     [Theory]
     [InlineData(Blocker.FileWhereTheFolderShouldBe)]
     [InlineData(Blocker.FolderWhereTheFileShouldBe)]
-    public void FailedWriteKeepsValuesAndRetriesOnceTheDiskIsUsable(Blocker blocker)
+    public void A_failed_write_keeps_the_values_and_retries_once_the_disk_is_usable(Blocker blocker)
     {
         // Permission bits do not stop root, so block the write with the wrong kind of entry.
         string blocked = _folder.File("blocked");
@@ -336,7 +336,7 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
-    public void InMemoryStoreNeverTouchesTheDisk()
+    public void An_in_memory_store_never_touches_the_disk()
     {
         var store = new PrefsStore(filePath: null, _log);
         store.SetInt("a", 3);
