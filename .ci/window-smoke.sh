@@ -120,7 +120,7 @@ if ! grep -qE "$link_opened" "$opened" 2>/dev/null; then
   exit 1
 fi
 echo "smoke: the advertisement's play button handed $(head -1 "$opened") to the opener"
-# Play leads into the game, so the last frame checked below is the game's, as it was before the menu.
+# Play leads into the game, so the last frame checked below is the game's, not the menu's.
 if ! grep -q "Scene 'Game' loaded" "$log"; then
   echo "smoke: the click on Play did not open the game" >&2
   exit 1

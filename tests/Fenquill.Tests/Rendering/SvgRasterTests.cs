@@ -60,7 +60,7 @@ public class SvgRasterTests
             var draws = Enumerable.Range(0, 4).Select(_ => Task.Run(() => cache.Rasterize("tests/busy.svg", 512, 512))).ToArray();
             while (draws.Any(d => d.Status < TaskStatus.Running)) Thread.SpinWait(64);
 
-            cache.Dispose(); // before the fix this freed the picture mid-draw and the process died
+            cache.Dispose(); // waits for the drawings under way: a picture freed mid-draw ends the process
 
             await Task.WhenAll(draws);
             Assert.All(draws, d => Assert.True(d.Result.IsPlaceholder || d.Result.Width == 512));
