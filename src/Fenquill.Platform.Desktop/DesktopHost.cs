@@ -210,6 +210,7 @@ public sealed class DesktopHost : IDisposable
             _rasters?.Dispose();
             Audio.Dispose();
             GlfwMouseButtons.Uninstall();
+            GlfwKeys.Uninstall();
             CloseWindow();
             NativeLibraryLog.Stop();
         }
