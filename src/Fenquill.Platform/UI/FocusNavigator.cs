@@ -25,6 +25,9 @@ public sealed class FocusNavigator : IFrameSystem
     // A move prefers what lies straight ahead over what is nearer but off to a side.
     private const float SidewaysWeight = 2.5f;
 
+    // Pixels: a neighbour in another row is taken only when the row has none left.
+    private const float OtherRowCost = 100000f;
+
     private readonly UiToolkit _toolkit;
     private readonly Engine _engine;
     private readonly List<Candidate> _candidates = new();
@@ -37,6 +40,7 @@ public sealed class FocusNavigator : IFrameSystem
     private Vector2 _heldDirection;
     private float _heldSeconds;
     private float _nextRepeat;
+    private RectF _lastBounds;
     private Button? _flashed;
     private float _flashLeft;
 
@@ -175,7 +179,8 @@ public sealed class FocusNavigator : IFrameSystem
             top = scope;
         }
 
-        if (!ReferenceEquals(top, _scope))
+        bool sameScope = ReferenceEquals(top, _scope);
+        if (!sameScope)
         {
             if (_scope.Exists() && _focused.Exists()) _scope.LastFocused = _focused;
             _scope = top;
@@ -183,7 +188,32 @@ public sealed class FocusNavigator : IFrameSystem
         }
         if (top is null) return;
         int at = IndexOf(_focused);
-        if (at < 0 || !ReferenceEquals(_candidates[at].Scope, top)) SetFocus(EntryOf(top));
+        if (at >= 0 && ReferenceEquals(_candidates[at].Scope, top))
+        {
+            _lastBounds = _candidates[at].Bounds;
+            return;
+        }
+        // A button that went from the open panel gives the focus to its nearest neighbour, in its row first.
+        SetFocus(sameScope && _focused is not null ? NearestTo(_lastBounds, top) : EntryOf(top));
+    }
+
+    private Button? NearestTo(in RectF gone, FocusScope scope)
+    {
+        var centre = new Vector2(gone.X + gone.Width * 0.5f, gone.Y + gone.Height * 0.5f);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!ReferenceEquals(c.Scope, scope)) continue;
+            float score = Vector2.Distance(c.Centre, centre) + (Overlaps(gone, c.Bounds, vertical: true) ? 0f : OtherRowCost);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c.Button;
+            }
+        }
+        return best ?? EntryOf(scope);
     }
 
     /// <summary>Where the focus goes in a scope that has just come on top.</summary>

@@ -29,6 +29,7 @@ public static class GameOverlay
         overlay.AddComponent(new Canvas { SortingOrder = CanvasOrder });
         BuildNotice(scene, overlay);
         BuildFrameRate(scene, overlay);
+        FocusRingPart.Build(scene, overlay);
         overlay.AddComponent<ShowToast>();
         scene.Engine.Scenes.DontDestroyOnLoad(overlay);
     }

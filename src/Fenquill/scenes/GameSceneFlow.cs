@@ -55,6 +55,9 @@ internal static class GameSceneFlow
             Bow = parts.Bow,
         });
 
+        GameSceneFocus.AddPanels(screen, pauseMenu, resume, popup, leftButton, hud.RewardVidLoader, closeVideo);
+        GameSceneFocus.AddShortcuts(pauseButton, resume, handButton, hud.PowerArrowButton.GetComponent<Button>()!);
+
         pauseButton.OnClick.AddPersistentListener(events.PauseGame);
         resume.OnClick.AddPersistentListener(events.PlayGame);
         restart.OnClick.AddPersistentListener(events.RestartGame);

@@ -73,6 +73,7 @@ public sealed class MenuPromotionParts
         var panel = GameArt.UiFill(scene, PanelName, canvas);
         panel.SetActive(false);
         UiKit.Dim(panel, 0.65f);
+        panel.AddComponent<FocusScope>();
 
         // The board's drawing is 760 × 560; its cream field is 46..714 × 122..516 of it.
         var board = UiKit.Board(scene, "Board", panel, new Vector2(0f, -10f), new Vector2(915f, 674f), "More Games");
@@ -162,6 +163,7 @@ public sealed class MenuPromotionParts
         card.AddComponent<UiRect>().Set(Centre, Centre, Centre, Vector2.Zero, CardSize);
         GameArt.AddImage(card, "ui/game_card.svg");
         card.AddComponent<Button>();
+        card.AddComponent(new FocusShape { CornerRadius = 23f });
 
         var icon = scene.CreateObject("Icon", card);
         icon.AddComponent<UiRect>().Set(Centre, Centre, Centre, new Vector2(0f, 28f), new Vector2(123f, 123f));

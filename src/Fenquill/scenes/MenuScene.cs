@@ -70,6 +70,11 @@ public static class MenuScene
             RewardvideoLoader = videoLoader,
         });
 
+        // The keyboard and pad start on Play; each panel keeps the focus while it is open.
+        canvas.AddComponent(new FocusScope { Default = play });
+        quit.AddComponent(new FocusScope { Default = quitNo });
+        videoLoader.AddComponent(new FocusScope { Default = closeVideo });
+
         play.OnClick.AddPersistentListener(events.LoadGame);
         howTo.OnClick.AddPersistentListener(events.LoadHowToPlay);
         scores.OnClick.AddPersistentListener(events.LoadScore);
