@@ -31,6 +31,7 @@ public static class GameOverlay
         BuildFrameRate(scene, overlay);
         FocusRingPart.Build(scene, overlay);
         overlay.AddComponent<ShowToast>();
+        overlay.AddComponent<ControllerNotice>();
         scene.Engine.Scenes.DontDestroyOnLoad(overlay);
     }
 
