@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly KeyQueue _keys = new();
     private readonly FrameTimeLog? _frameLog;
     private readonly LoadingView? _loading;
+    private readonly WindowDisplay? _display;
     private bool _focused = true;
     private bool _minimised;
     private bool _disposed;
@@ -77,6 +78,7 @@ public sealed class DesktopHost : IDisposable
         NativeLibraryLog.StartUpOver();
         if (options.Display.FrameLogPath is { } frameLog) _frameLog = OpenFrameLog(frameLog);
         _loading = new LoadingView(_renderer, _frameLog, _log, options.Display.TargetFrameRate);
+        _display = new WindowDisplay(options.Display, _log);
     }
 
     public DesktopHostOptions Options { get; }
@@ -124,8 +126,8 @@ public sealed class DesktopHost : IDisposable
         engine.Fonts = _fonts!;
         engine.InputSource ??= Input;
         engine.Screen.Resize(ViewWidth, ViewHeight);
-        // Scripts read the rate the window really runs at.
-        engine.Time.TargetFrameRate = Options.Display.TargetFrameRate;
+        engine.Display = _display!;
+        _display!.Attach(engine.Time);
         _focused = IsWindowFocused();
         _minimised = IsWindowMinimized();
     }
@@ -158,8 +160,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             _keys.Read();
-            // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
-            if (_keys.FullScreenToggled) ToggleBorderlessWindowed();
+            if (_keys.FullScreenToggled) _display!.FullScreen = !_display.FullScreen;
             if (UpdateViewport(engine)) _resizedAt = clock.Elapsed.TotalSeconds;
             UpdateFocusAndPause(engine);
             if (_loading!.Hold(engine, clock.Elapsed.TotalSeconds, gameShown: FramesPresented > 0)) continue;

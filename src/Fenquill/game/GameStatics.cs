@@ -22,6 +22,7 @@ public static class GameStatics
         ChangingSprites.instance = null;
         ShowToast.instance = null;
         FrameRateSwitch.shown = false;
+        PlayerSettings.instance = null;
         HandSwitchPopup.instance = null;
         SendMail.instance = null;
         Events.instance = null;

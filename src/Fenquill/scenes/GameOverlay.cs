@@ -32,6 +32,8 @@ public static class GameOverlay
         FocusRingPart.Build(scene, overlay);
         overlay.AddComponent<ShowToast>();
         overlay.AddComponent<ControllerNotice>();
+        overlay.AddComponent<PlayerSettings>();
+        PlayerSettings.ApplyStored(scene.Engine);
         scene.Engine.Scenes.DontDestroyOnLoad(overlay);
     }
 

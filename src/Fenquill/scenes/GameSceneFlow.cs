@@ -43,7 +43,7 @@ internal static class GameSceneFlow
         var mail = screen.Canvas.AddComponent(new SendMail { RatePanel = screen.Rating.Root, GameOver_ScrollView = screen.ScrollView });
 
         var music = scene.CreateObject("Music");
-        music.AddComponent(new AudioSource { Clip = GameSounds.BackgroundMusic, Loop = true, PlayOnAwake = true, Volume = MenuBackdrop.MusicVolume });
+        music.AddComponent(new AudioSource { Clip = GameSounds.BackgroundMusic, Loop = true, PlayOnAwake = true, Volume = MenuBackdrop.MusicVolume, Group = AudioGroup.Music });
 
         var flow = scene.CreateObject("Events");
         flow.AddComponent<AudioSource>();

@@ -8,7 +8,7 @@ namespace Fenquill.Scenes;
 /// <summary>
 /// The "Menu" scene, the first a start opens, in tree order: the meadow backdrop, the menu canvas
 /// (title, Play, How to Play, Scores, Themes, the settings gear with the sound switch, the theme
-/// panel and the video loading panel), the quit panel on its own canvas, the loading canvas, the
+/// panel, the settings panel and the video loading panel), the quit panel on its own canvas, the loading canvas, the
 /// launch advertisement and the promotion (the "More Games" button and panel), and the scene flow's
 /// <see cref="Events"/>.
 /// </summary>
@@ -46,6 +46,7 @@ public static class MenuScene
 
         var settings = MenuSettings.Build(scene, canvas);
         var themePanel = MenuThemePanel.Build(scene, canvas);
+        var settingsPanel = MenuSettingsPanel.Build(scene, canvas);
         var videoLoader = BuildVideoLoader(scene, canvas, out var closeVideo);
         var quit = BuildQuitPanel(scene, out var quitYes, out var quitNo);
         var loading = BuildLoadingCanvas(scene);
@@ -82,6 +83,8 @@ public static class MenuScene
         moreGames.OnClick.AddPersistentListener(events.MoreGamesMethod);
         settings.SoundButton.OnClick.AddPersistentListener(events.CheckGameScound);
         settings.QuitButton.OnClick.AddPersistentListener(() => quit.SetActive(true));
+        settings.PanelButton.OnClick.AddPersistentListener(() => settingsPanel.Root.SetActive(true));
+        settingsPanel.Wire(events);
         themePanel.Wire(events);
         quitYes.OnClick.AddPersistentListener(events.GameQuit);
         quitNo.OnClick.AddPersistentListener(events.HideQuitPanel);

@@ -99,10 +99,13 @@ internal static class UiKit
     {
         // Taken now and captured, so the scene's preparation finds the sound behind the press.
         var sound = GameSounds.ButtonClick;
-        button.OnClick.AddPersistentListener(() =>
-        {
-            if (!AudioListener.Pause) AudioPlayback.PlayClipAtPoint(sound, Vector3.Zero, 0.7f);
-        });
+        button.OnClick.AddPersistentListener(() => Click(sound));
         return button;
+    }
+
+    /// <summary>The soft click, unless the game is muted.</summary>
+    public static void Click(AudioClip sound)
+    {
+        if (!AudioListener.Pause) AudioPlayback.PlayClipAtPoint(sound, Vector3.Zero, 0.7f);
     }
 }
