@@ -56,6 +56,7 @@ internal static class GameSceneFlow
         });
 
         GameSceneFocus.AddPanels(screen, pauseMenu, resume, popup, leftButton, hud.RewardVidLoader, closeVideo);
+        GameSceneFocus.AddPrompts(scene, screen, hud.Canvas, bowController.HandGameObject);
         GameSceneFocus.AddShortcuts(pauseButton, resume, handButton, hud.PowerArrowButton.GetComponent<Button>()!);
 
         pauseButton.OnClick.AddPersistentListener(events.PauseGame);
