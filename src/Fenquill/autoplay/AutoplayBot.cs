@@ -82,7 +82,7 @@ public sealed class AutoplayBot : GameScript
     /// What the screen shows: the game-over panel. The lives can say otherwise: an extra-life duck hit
     /// in the same step as the last danger bird ends the game with one life left.
     /// </summary>
-    private static bool IsGameOver()
+    internal static bool IsGameOver()
     {
         var manager = GameManager.instance;
         return manager.Exists() && manager.LoadGameOverScene.Exists() && manager.LoadGameOverScene.ActiveInHierarchy;
@@ -181,7 +181,7 @@ public sealed class AutoplayBot : GameScript
         _releaseTap = true;
     }
 
-    private static bool HandPopupOpen()
+    internal static bool HandPopupOpen()
     {
         var popup = HandSwitchPopup.instance;
         var panel = popup.Exists() ? popup.HandSwitchPopupPanel : null;
@@ -196,12 +196,12 @@ public sealed class AutoplayBot : GameScript
         _phaseStarted -= RestartAfterSeconds - 0.3;
     }
 
-    private bool ReadyToShoot(out SceneObject bow, out SceneObject arrow)
+    internal static bool ReadyToShoot(out SceneObject bow, out SceneObject arrow)
     {
         var controller = BowController.instance;
         bow = controller.Exists() ? controller.Owner : null!;
         arrow = controller.Exists() ? controller.currentArrow! : null!;
-        return controller.Exists() && bow.ActiveInHierarchy && arrow.Exists() && DataManager.numberOfLifes > 0 && Engine.Time.TimeScale > 0f;
+        return controller.Exists() && bow.ActiveInHierarchy && arrow.Exists() && DataManager.numberOfLifes > 0 && Engine.Current.Time.TimeScale > 0f;
     }
 
     /// <summary>Where to hold the pointer: behind the bow, opposite the aim, so the bow turns onto it.</summary>

@@ -35,7 +35,7 @@ public static class HowToPlayScene
         ControlGlyphs.Key(scene, dragKeys, "W", new Vector2(-28f, 72f), 54f, "W");
         ControlGlyphs.Key(scene, dragKeys, "S", new Vector2(-28f, 14f), 54f, "S");
         Picture(dragKeys, "ui/howto_shoot.svg", new Vector2(82f, 42f), new Vector2(150f, 96f));
-        Caption(dragPad, "The left stick (or the pad's arrows) turns the bow");
+        Caption(dragPad, "The left stick turns the bow");
         ControlGlyphs.Glyph(scene, dragPad, ControlGlyphs.PadStick, new Vector2(-78f, 44f), new Vector2(96f, 96f));
         Picture(dragPad, "ui/howto_shoot.svg", new Vector2(70f, 42f), new Vector2(150f, 96f));
 
