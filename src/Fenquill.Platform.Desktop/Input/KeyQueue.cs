@@ -36,6 +36,9 @@ internal sealed class KeyQueue
     /// <summary>F11 or Alt+Enter was pressed: the window switches full screen.</summary>
     public bool FullScreenToggled { get; private set; }
 
+    /// <summary>A key of the game's went down since the last frame (the log tells the frame, to measure the delay to its effect).</summary>
+    public bool KeyWentDown { get; private set; }
+
     /// <summary>One key event, as GLFW reports it (raylib's key numbers are GLFW's).</summary>
     public void Add(int key, int action, int mods)
     {
@@ -47,6 +50,7 @@ internal sealed class KeyQueue
     public void Read()
     {
         FullScreenToggled = false;
+        KeyWentDown = false;
         if (!UsesEvents) PollState();
         for (int i = 0; i < _eventCount; i++) Take(_events[i]);
         _eventCount = 0;
@@ -83,6 +87,7 @@ internal sealed class KeyQueue
         }
         if (!TryMap(e.Key, out var code)) return;
         _keys.Add((int)code, press, press ? Modifiers(e.Mods) : KeyModifiers.None);
+        KeyWentDown |= press;
     }
 
     private static KeyModifiers Modifiers(int mods) =>

@@ -40,6 +40,7 @@ internal sealed class BowKeyInput
     private float _lastTrigger;
     private bool _letGo;
     private float _turnSeconds;
+    private bool _turning;
 
     /// <summary>How far the pull is drawn, 0 (the least) .. 1 (a full draw); for the bot and tests.</summary>
     public float PullFraction => _pull == Pull.None ? 0f : _fraction;
@@ -58,7 +59,11 @@ internal sealed class BowKeyInput
         bool holdStruck = input.GetKeyDown(KeyCode.Space) || input.GetKeyDown(KeyCode.Enter) || pad.GetButtonDown(GamepadButton.A);
         float turn = Turn(input, pad, out bool digital);
         float trigger = pad.RightTrigger;
-        if (_pull == Pull.None && turn == 0f && !holdStruck && trigger <= 0f) return false;
+        if (_pull == Pull.None && turn == 0f && !holdStruck && trigger <= 0f)
+        {
+            _turning = false;
+            return false;
+        }
 
         if (FocusNavigator.Current.PanelOpen)
         {
@@ -67,6 +72,8 @@ internal sealed class BowKeyInput
         }
 
         float aim = Aim(bow, turn, digital, deltaTime);
+        if (turn != 0f && !_turning) Engine.Current.Log.Debug("The keys turn the bow in frame " + Engine.Current.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _turning = turn != 0f;
         bool starting = false;
         if (_pull == Pull.None)
         {
