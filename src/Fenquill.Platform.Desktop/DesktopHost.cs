@@ -160,7 +160,8 @@ public sealed class DesktopHost : IDisposable
             }
 
             _keys.Read();
-            if (_keys.KeyWentDown) _log.Debug("A key went down for frame " + (engine.Time.FrameCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (_keys.KeyWentDown && _log.FrameDiagnosticsEnabled)
+                _log.FrameDiagnostic("A key went down for frame " + (engine.Time.FrameCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (_keys.FullScreenToggled) _display!.FullScreen = !_display.FullScreen;
             if (UpdateViewport(engine)) _resizedAt = clock.Elapsed.TotalSeconds;
             UpdateFocusAndPause(engine);

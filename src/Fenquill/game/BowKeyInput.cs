@@ -72,7 +72,9 @@ internal sealed class BowKeyInput
         }
 
         float aim = Aim(bow, turn, digital, deltaTime);
-        if (turn != 0f && !_turning) Engine.Current.Log.Debug("The keys turn the bow in frame " + Engine.Current.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var log = Engine.Current.Log;
+        if (turn != 0f && !_turning && log.FrameDiagnosticsEnabled)
+            log.FrameDiagnostic("The keys turn the bow in frame " + Engine.Current.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _turning = turn != 0f;
         bool starting = false;
         if (_pull == Pull.None)
