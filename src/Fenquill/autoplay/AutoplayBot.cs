@@ -16,15 +16,15 @@ public sealed class AutoplayBot : GameScript
 {
     public const string SceneName = "Game";
     private const float MaxPower = DuckWatch.MaxPower;
-    private const float ThinkSeconds = 0.35f;
-    private const float PatienceSeconds = 2f;
-    private const float GoodEnoughMiss = 0.35f;
+    internal const float ThinkSeconds = 0.35f;
+    internal const float PatienceSeconds = 2f;
+    internal const float GoodEnoughMiss = 0.35f;
     private const int HoldFrames = 5;
     private const float PullDistance = 1.6f;
     private const float AimNoiseDegrees = 2.5f;
-    private const float RestartAfterSeconds = 1.5f;
-    private const string MenuButtonName = "MenuButton";
-    private const string HandButtonName = "LeftHandButton";
+    internal const float RestartAfterSeconds = 1.5f;
+    internal const string MenuButtonName = "MenuButton";
+    internal const string HandButtonName = "LeftHandButton";
 
     public AutoplayInput? Pointer;
 
@@ -37,8 +37,7 @@ public sealed class AutoplayBot : GameScript
     private int _target = -1;
     private float _aimNoise;
     private Vector2 _pointer;
-    private SceneObject? _releasedArrow;
-    private bool _countedLaunch;
+    private ReleasedShot _shot;
     private bool _releaseTap;
 
     private enum Phase { Waiting, Holding, Flying, GameOver, ClosingAd, Restarting }
@@ -130,26 +129,13 @@ public sealed class AutoplayBot : GameScript
             return;
         }
         Pointer!.Release(_pointer);
-        _releasedArrow = arrow;
-        _countedLaunch = false;
+        _shot = new ReleasedShot(arrow, _target);
         Enter(Phase.Flying);
     }
 
     private void Follow()
     {
-        var released = _releasedArrow;
-        if (!_countedLaunch && released.Exists() && released.GetComponent<Arrow>() is { launched: true })
-        {
-            _countedLaunch = true;
-            AutoplayStats.Arrows++;
-        }
-
-        var bow = BowController.instance;
-        var nocked = bow.Exists() ? bow.currentArrow : null;
-        bool resolved = nocked.Exists() && nocked != released;
-        bool refused = !_countedLaunch && nocked == released && Engine.Time.UnscaledTime - _phaseStarted > 0.5;
-        if (!resolved && !refused) return;
-        if (_countedLaunch && _target >= 0 && _watch!.Duck(_target).Exists() && !_watch.Duck(_target).ActiveSelf) AutoplayStats.Hits++;
+        if (!_shot.Over(_watch!, Engine.Time.UnscaledTime - _phaseStarted)) return;
         _waitingSince = Engine.Time.UnscaledTime;
         Enter(Phase.Waiting);
     }

@@ -12,12 +12,12 @@ namespace Fenquill.Autoplay;
 /// </summary>
 public sealed class AutoplayKeyBot : GameScript
 {
-    private const float ThinkSeconds = 0.35f;
-    private const float PatienceSeconds = 2f;
-    private const float GoodEnoughMiss = 0.35f;
-    private const float RestartAfterSeconds = 1.5f;
-    private const string MenuButtonName = "MenuButton";
-    private const string HandButtonName = "LeftHandButton";
+    private const float ThinkSeconds = AutoplayBot.ThinkSeconds;
+    private const float PatienceSeconds = AutoplayBot.PatienceSeconds;
+    private const float GoodEnoughMiss = AutoplayBot.GoodEnoughMiss;
+    private const float RestartAfterSeconds = AutoplayBot.RestartAfterSeconds;
+    private const string MenuButtonName = AutoplayBot.MenuButtonName;
+    private const string HandButtonName = AutoplayBot.HandButtonName;
 
     // Degrees: close enough to let go.
     private const float AimTolerance = 1.2f;
@@ -39,8 +39,7 @@ public sealed class AutoplayKeyBot : GameScript
     private int _fullFor;
     private float _lastPower;
     private float _powerPerFrame = FirstPullGuess;
-    private SceneObject? _releasedArrow;
-    private bool _countedLaunch;
+    private ReleasedShot _shot;
 
     private enum Phase { Waiting, Aiming, Flying, GameOver, Leaving }
 
@@ -116,8 +115,7 @@ public sealed class AutoplayKeyBot : GameScript
         if (!full || (!onAim && _fullFor < MostSteeringFrames)) return;
 
         LetGo();
-        _releasedArrow = arrow;
-        _countedLaunch = false;
+        _shot = new ReleasedShot(arrow, _target);
         Enter(Phase.Flying);
     }
 
@@ -131,18 +129,7 @@ public sealed class AutoplayKeyBot : GameScript
 
     private void Follow()
     {
-        var released = _releasedArrow;
-        if (!_countedLaunch && released.Exists() && released.GetComponent<Arrow>() is { launched: true })
-        {
-            _countedLaunch = true;
-            AutoplayStats.Arrows++;
-        }
-        var bow = BowController.instance;
-        var nocked = bow.Exists() ? bow.currentArrow : null;
-        bool resolved = nocked.Exists() && nocked != released;
-        bool refused = !_countedLaunch && nocked == released && Engine.Time.UnscaledTime - _phaseStarted > 0.5;
-        if (!resolved && !refused) return;
-        if (_countedLaunch && _target >= 0 && _watch!.Duck(_target).Exists() && !_watch.Duck(_target).ActiveSelf) AutoplayStats.Hits++;
+        if (!_shot.Over(_watch!, Engine.Time.UnscaledTime - _phaseStarted)) return;
         _waitingSince = Engine.Time.UnscaledTime;
         Enter(Phase.Waiting);
     }
