@@ -88,14 +88,6 @@ public sealed class FocusNavigator : IFrameSystem
         }
     }
 
-    /// <summary>Puts the focus on a button (a panel's code choosing where it starts); it must be in an open scope to show.</summary>
-    public void Focus(Button button)
-    {
-        if (ReferenceEquals(button, _focused)) return;
-        _focused = button;
-        Moves++;
-    }
-
     internal void AddShortcut(ButtonShortcut shortcut) => _shortcuts.Add(shortcut);
 
     internal void RemoveShortcut(ButtonShortcut shortcut) => _shortcuts.Remove(shortcut);
