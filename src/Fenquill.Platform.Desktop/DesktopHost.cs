@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly KeyQueue _keys = new();
     private readonly FrameTimeLog? _frameLog;
     private readonly LoadingView? _loading;
+    private readonly WindowDisplay? _display;
     private bool _focused = true;
     private bool _minimised;
     private bool _disposed;
@@ -77,6 +78,7 @@ public sealed class DesktopHost : IDisposable
         NativeLibraryLog.StartUpOver();
         if (options.Display.FrameLogPath is { } frameLog) _frameLog = OpenFrameLog(frameLog);
         _loading = new LoadingView(_renderer, _frameLog, _log, options.Display.TargetFrameRate);
+        _display = new WindowDisplay(options.Display, _log);
     }
 
     public DesktopHostOptions Options { get; }
@@ -124,8 +126,8 @@ public sealed class DesktopHost : IDisposable
         engine.Fonts = _fonts!;
         engine.InputSource ??= Input;
         engine.Screen.Resize(ViewWidth, ViewHeight);
-        // Scripts read the rate the window really runs at.
-        engine.Time.TargetFrameRate = Options.Display.TargetFrameRate;
+        engine.Display = _display!;
+        _display!.Attach(engine.Time);
         _focused = IsWindowFocused();
         _minimised = IsWindowMinimized();
     }
@@ -161,8 +163,9 @@ public sealed class DesktopHost : IDisposable
             }
 
             _keys.Read();
-            // Borderless full screen keeps the desktop's video mode: no flicker, no lost window size.
-            if (_keys.FullScreenToggled) ToggleBorderlessWindowed();
+            if (_keys.KeyWentDown && _log.FrameDiagnosticsEnabled)
+                _log.FrameDiagnostic("A key went down for frame " + (engine.Time.FrameCount + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (_keys.FullScreenToggled) _display!.FullScreen = !_display.FullScreen;
             if (UpdateViewport(engine)) _resizedAt = clock.Elapsed.TotalSeconds;
             UpdateFocusAndPause(engine);
             if (_loading!.Hold(engine, clock.Elapsed.TotalSeconds, gameShown: FramesPresented > 0)) continue;
@@ -213,6 +216,7 @@ public sealed class DesktopHost : IDisposable
             _rasters?.Dispose();
             Audio.Dispose();
             GlfwMouseButtons.Uninstall();
+            GlfwKeys.Uninstall();
             CloseWindow();
             NativeLibraryLog.Stop();
         }

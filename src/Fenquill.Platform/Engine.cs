@@ -83,6 +83,9 @@ public sealed class Engine
     public IPhysicsWorld Physics { get; set; } = new NoPhysics();
     public IRenderer Renderer { get; set; } = new NoRenderer();
 
+    /// <summary>Full screen, frame rate and vertical sync, as the settings panel changes them; the window puts in its own.</summary>
+    public IDisplayControl Display { get; set; } = new RecordingDisplay();
+
     /// <summary>Font measures for text layout; the desktop backend puts in the real font's.</summary>
     public IFontMetrics Fonts { get; set; } = new FixedFontMetrics();
 

@@ -15,6 +15,7 @@ internal sealed class RaylibInput : IInputSource
     private readonly MouseButtonQueue _buttons = new();
     private readonly bool _buttonEvents;
     private readonly TouchTracker _touches = new();
+    private readonly RaylibGamepad _gamepad;
     private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
 
@@ -26,6 +27,10 @@ internal sealed class RaylibInput : IInputSource
         _buttonEvents = GlfwMouseButtons.TryInstall(_buttons, out string reason);
         if (_buttonEvents) log.Debug("Mouse buttons are read from the window's events.");
         else log.Debug("Mouse buttons are read once a frame (" + reason + "); a click shorter than a frame can be missed.");
+        _gamepad = new RaylibGamepad(log);
+        keys.UsesEvents = GlfwKeys.TryInstall(keys, out reason);
+        if (keys.UsesEvents) log.Debug("Keys are read from the window's events.");
+        else log.Debug("Keys are read once a frame (" + reason + "); a modifier is taken as held at the frame.");
     }
 
     public void Poll(InputState state)
@@ -33,6 +38,9 @@ internal sealed class RaylibInput : IInputSource
         var viewport = _viewport.Viewport;
         var mouse = GetMousePosition();
         state.MousePosition = new Vector3(viewport.WindowToView(mouse.X, mouse.Y), 0f);
+        // The mouse itself, not the view under it: a resize moves the view and leaves the player's device alone.
+        var moved = GetMouseDelta();
+        if (moved.X != 0f || moved.Y != 0f) state.NotePointerMoved();
         if (!_buttonEvents)
         {
             for (int button = 0; button < MouseButtonQueue.ButtonCount; button++)
@@ -43,8 +51,8 @@ internal sealed class RaylibInput : IInputSource
         }
         _buttons.ApplyTo(state);
         state.MouseWheel = GetMouseWheelMove();
-        if (IsKeyReleased(KeyboardKey.Escape) || _keys.TakeBackTap()) state.BackKeyReleased = true;
-        if (_keys.FrameRateKeyPressed) state.SetKeyDown(KeyCode.F3);
+        _keys.ApplyTo(state);
+        _gamepad.Poll(state.Gamepad);
 
         int count = Math.Min(GetTouchPointCount(), TouchTracker.MaxTouches);
         for (int i = 0; i < count; i++)

@@ -76,6 +76,8 @@ internal sealed class HouseAdvertisement
         var cross = SceneObject.Create("Cross", close);
         cross.AddComponent(new Image { Sprite = CloseIconSprite, RaycastTarget = false });
         UiRect.Of(cross).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(CloseIconSize, CloseIconSize));
+        // Over everything: the keys and the pad close it too.
+        root.AddComponent(new FocusScope { Default = button });
 
         return new HouseAdvertisement(engine, root);
     }

@@ -14,4 +14,18 @@ public static class AudioListener
         get => AudioSystem.Of(Engine.Current).Paused;
         set => AudioSystem.Of(Engine.Current).SetPaused(value);
     }
+
+    /// <summary>The player's volume for the tune, 0..1; what plays now follows at once.</summary>
+    public static float MusicVolume
+    {
+        get => AudioSystem.Of(Engine.Current).VolumeOf(AudioGroup.Music);
+        set => AudioSystem.Of(Engine.Current).SetVolume(AudioGroup.Music, value);
+    }
+
+    /// <summary>The player's volume for every other sound, 0..1.</summary>
+    public static float EffectsVolume
+    {
+        get => AudioSystem.Of(Engine.Current).VolumeOf(AudioGroup.Effects);
+        set => AudioSystem.Of(Engine.Current).SetVolume(AudioGroup.Effects, value);
+    }
 }

@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
     private bool _warnedNotPlaying;
     private float _volume = 1f;
     private float _pan;
+    private AudioGroup _group;
 
     private readonly record struct SourceVoice(int Id, double EndsAt, float VolumeScale);
 
@@ -30,6 +31,18 @@ public sealed class AudioSource : Component
             float clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
             if (clamped == _volume) return;
             _volume = clamped;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>Which of the player's volumes (music or effects) scales this source; a change reaches the voices already playing.</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group = value;
             ApplyVolume();
         }
     }
@@ -64,7 +77,7 @@ public sealed class AudioSource : Component
     {
         if (Clip is null || !CanPlay()) return;
         StopMain();
-        int id = Engine.Audio.Play(Clip, _volume, _pan, Loop);
+        int id = Engine.Audio.Play(Clip, Mixed, _pan, Loop);
         _main = new SourceVoice(id, Loop ? double.PositiveInfinity : Playback.Clock + Clip.Length, 1f);
         _hasMain = true;
     }
@@ -85,7 +98,7 @@ public sealed class AudioSource : Component
             _oneShots.RemoveAt(0);
         }
         float scale = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
-        int id = Engine.Audio.Play(clip, _volume * scale, _pan, loop: false);
+        int id = Engine.Audio.Play(clip, Mixed * scale, _pan, loop: false);
         _oneShots.Add(new SourceVoice(id, Playback.Clock + clip.Length, scale));
     }
 
@@ -104,12 +117,21 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        Playback.AddLive(this);
         if (PlayOnAwake && Clip is not null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        Stop();
+        Playback.RemoveLive(this);
+    }
 
-    protected internal override void OnDestroy() => Stop();
+    protected internal override void OnDestroy()
+    {
+        Stop();
+        Playback.RemoveLive(this);
+    }
 
     protected internal override void OnCloned(CloneMap map)
     {
@@ -148,12 +170,16 @@ public sealed class AudioSource : Component
             if (HasEnded(_oneShots[i])) _oneShots.RemoveAt(i);
     }
 
-    private void ApplyVolume()
+    /// <summary>The source's volume times the player's volume for its group.</summary>
+    private float Mixed => _volume * Playback.VolumeOf(_group);
+
+    internal void ApplyVolume()
     {
         if (AttachedTo is null) return;
         var device = Engine.Audio;
-        if (_hasMain && !HasEnded(_main)) device.SetVolume(_main.Id, _volume);
+        float mixed = Mixed;
+        if (_hasMain && !HasEnded(_main)) device.SetVolume(_main.Id, mixed);
         for (int i = 0; i < _oneShots.Count; i++)
-            if (!HasEnded(_oneShots[i])) device.SetVolume(_oneShots[i].Id, _volume * _oneShots[i].VolumeScale);
+            if (!HasEnded(_oneShots[i])) device.SetVolume(_oneShots[i].Id, mixed * _oneShots[i].VolumeScale);
     }
 }

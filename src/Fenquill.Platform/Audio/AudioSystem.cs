@@ -19,6 +19,9 @@ internal sealed class AudioSystem : IFrameSystem
 
     private readonly Engine _engine;
     private readonly List<AudioSource> _emitters = new();
+    private readonly List<AudioSource> _live = new();
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     private AudioSystem(Engine engine) => _engine = engine;
 
@@ -39,6 +42,23 @@ internal sealed class AudioSystem : IFrameSystem
         Paused = paused;
         _engine.Audio.SetPaused(paused);
     }
+
+    /// <summary>The player's volume for a group, 0..1.</summary>
+    public float VolumeOf(AudioGroup group) => group == AudioGroup.Music ? _musicVolume : _effectsVolume;
+
+    /// <summary>Sets a group's volume; the sources playing now follow at once.</summary>
+    public void SetVolume(AudioGroup group, float volume)
+    {
+        float clamped = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (group == AudioGroup.Music) _musicVolume = clamped;
+        else _effectsVolume = clamped;
+        for (int i = 0; i < _live.Count; i++)
+            if (_live[i].Group == group) _live[i].ApplyVolume();
+    }
+
+    public void AddLive(AudioSource source) => _live.Add(source);
+
+    public void RemoveLive(AudioSource source) => _live.Remove(source);
 
     public void AddEmitter(AudioSource source)
     {

@@ -107,11 +107,40 @@ public sealed class HeadlessHost : IDisposable
     // ---- scripted input: each call shapes the next frame ----
 
     public void PointerDown(float x, float y) => _input.Queue(s => { s.MousePosition = new Vector3(x, y, 0); s.SetButtonDown(0); });
-    public void PointerMove(float x, float y) => _input.Queue(s => s.MousePosition = new Vector3(x, y, 0));
+    public void PointerMove(float x, float y) => _input.Queue(s => { s.MousePosition = new Vector3(x, y, 0); s.NotePointerMoved(); });
     public void PointerUp(float x, float y) => _input.Queue(s => { s.MousePosition = new Vector3(x, y, 0); s.SetButtonUp(0); });
     public void Touch(TouchPhase phase, float x, float y, int finger = 0) => _input.Queue(s => s.AddTouch(new Touch(finger, phase, new Vector2(x, y))));
     public void PressBack() => _input.Queue(s => s.BackKeyReleased = true);
-    public void PressKey(KeyCode key) => _input.Queue(s => s.SetKeyDown(key));
+
+    /// <summary>
+    /// A key goes down (with the modifiers its event carries). Keys go through the window's own queue
+    /// of changes: a press and a release asked before the same frame reach the game in two frames.
+    /// </summary>
+    public void HoldKey(KeyCode key, KeyModifiers modifiers = KeyModifiers.None) => _input.Keys.Add((int)key, pressed: true, modifiers);
+
+    public void ReleaseKey(KeyCode key) => _input.Keys.Add((int)key, pressed: false);
+
+    /// <summary>A tap: down in the next frame, up in the one after.</summary>
+    public void PressKey(KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        HoldKey(key, modifiers);
+        ReleaseKey(key);
+    }
+
+    /// <summary>A simulated pad is plugged in; it stays until <see cref="DisconnectPad"/>, holding what it was last given.</summary>
+    public void ConnectPad(string name = "Simulated pad") => _input.Pad(p => p.Connect(name));
+
+    public void DisconnectPad() => _input.Pad(p => p.Disconnect());
+
+    public void HoldPadButton(GamepadButton button) => _input.Pad(p => p.SetButton(button, true));
+
+    public void ReleasePadButton(GamepadButton button) => _input.Pad(p => p.SetButton(button, false));
+
+    /// <summary>The left stick held at <paramref name="left"/> (−1..1 per axis, y up) until moved again.</summary>
+    public void SetPadStick(Vector2 left) => _input.Pad(_ => _input.Stick = left);
+
+    /// <summary>The right trigger held at <paramref name="pressed"/> (0..1) until moved again.</summary>
+    public void SetPadTrigger(float pressed) => _input.Pad(_ => _input.Trigger = pressed);
     public void Wheel(float amount) => _input.Queue(s => s.MouseWheel = amount);
 
     /// <summary>Press at a point, drag to another over <paramref name="moveFrames"/> frames, release there.</summary>
@@ -143,13 +172,34 @@ public sealed class HeadlessHost : IDisposable
     private sealed class ScriptedInput : IInputSource
     {
         private readonly List<Action<InputState>> _pending = new();
+        private readonly List<Action<GamepadState>> _pad = new();
+
+        public PressQueue Keys { get; } = PressQueue.ForKeys();
+
+        /// <summary>What the simulated pad's left stick and right trigger hold, reported every frame as a real pad does.</summary>
+        public Vector2 Stick;
+        public float Trigger;
 
         public void Queue(Action<InputState> change) => _pending.Add(change);
+
+        public void Pad(Action<GamepadState> change) => _pad.Add(change);
 
         public void Poll(InputState state)
         {
             for (int i = 0; i < _pending.Count; i++) _pending[i](state);
             _pending.Clear();
+            Keys.ApplyKeysTo(state);
+            var pad = state.Gamepad;
+            for (int i = 0; i < _pad.Count; i++) _pad[i](pad);
+            _pad.Clear();
+            if (!pad.Connected)
+            {
+                Stick = Vector2.Zero;
+                Trigger = 0f;
+                return;
+            }
+            pad.SetSticks(Stick, Vector2.Zero);
+            pad.SetTriggers(0f, Trigger);
         }
     }
 }

@@ -15,6 +15,14 @@ public static class Input
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
 
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    /// <summary>The first connected gamepad.</summary>
+    public static GamepadState Gamepad => State.Gamepad;
+
+    /// <summary>What the player used last: prompts follow it.</summary>
+    public static InputDevice LastDevice => State.LastDevice;
 
     /// <summary>The back key (Escape on desktop) was released in this frame.</summary>
     public static bool BackKeyReleased => State.BackKeyReleased;

@@ -21,6 +21,9 @@ public sealed class Button : Component
         set { if (_interactable == value) return; _interactable = value; ApplyTint(); }
     }
 
+    /// <summary>Whether the keyboard and pad focus stops on this button (a row's small arrows leave it to the row).</summary>
+    public bool Navigable { get; set; } = true;
+
     public ButtonPressEvent OnClick
     {
         get => _onClick;

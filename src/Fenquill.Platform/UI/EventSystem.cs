@@ -55,15 +55,29 @@ public sealed class EventSystem : IFrameSystem
         var order = _toolkit.Order;
         for (int i = order.Count - 1; i >= 0; i--)
         {
-            var item = order[i];
-            var graphic = item.Graphic;
-            if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled) continue;
-            if (item.HasClip && !item.Clip.Contains(screenPoint.X, screenPoint.Y)) continue;
-            if (!graphic.ContainsScreenPoint(screenPoint)) continue;
-            var owner = graphic.Owner;
+            if (!Hits(order[i], screenPoint)) continue;
+            var owner = order[i].Graphic.Owner;
             if (results.Count > 0 && ReferenceEquals(results[^1], owner)) continue;
             results.Add(owner);
         }
+    }
+
+    /// <summary>The topmost element under the point, as <see cref="RaycastAll"/> would list it first.</summary>
+    internal SceneObject? TopmostAt(Vector2 screenPoint)
+    {
+        _toolkit.EnsureLaidOut();
+        var order = _toolkit.Order;
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (Hits(order[i], screenPoint)) return order[i].Graphic.Owner;
+        return null;
+    }
+
+    private static bool Hits(in UiDrawItem item, Vector2 screenPoint)
+    {
+        var graphic = item.Graphic;
+        if (!graphic.RaycastTarget || !graphic.IsActiveAndEnabled) return false;
+        if (item.HasClip && !item.Clip.Contains(screenPoint.X, screenPoint.Y)) return false;
+        return graphic.ContainsScreenPoint(screenPoint);
     }
 
     public void RaycastAll(Vector3 screenPoint, List<SceneObject> results) =>

@@ -193,6 +193,26 @@ public abstract class Graphic : Component, IAnimatableColor
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
 
+    /// <summary>
+    /// The screen bounds of what the graphic draws, with its transform as it is now (not as it was at the
+    /// last drawing): the mesh's own extent, so a picture that keeps its proportions is bounded by the picture.
+    /// </summary>
+    internal RectF CurrentScreenBounds()
+    {
+        var mesh = LocalMesh;
+        if (mesh.Count == 0) return RectTransform.ScreenBounds(LayoutRect);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < mesh.Count; i++)
+        {
+            var p = mesh[i].Position;
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Y < minY) minY = p.Y;
+            if (p.Y > maxY) maxY = p.Y;
+        }
+        return RectTransform.ScreenBounds(new RectF(minX, minY, maxX - minX, maxY - minY));
+    }
+
     /// <summary>Whether a screen point falls on this graphic's rectangle (turns and scales included).</summary>
     internal bool ContainsScreenPoint(Vector2 point)
     {

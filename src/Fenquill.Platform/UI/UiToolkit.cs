@@ -14,14 +14,19 @@ internal sealed class UiToolkit
     {
         _engine = engine;
         Events = new EventSystem(this, engine);
+        Focus = new FocusNavigator(this, engine);
         Painter = new UiPainter(this, engine);
         engine.AddFrameSystem(FramePhase.Input, Events);
+        // After the pointer's presses, before any script: a key's press lands where a click's does.
+        engine.AddFrameSystem(FramePhase.Input, Focus);
         engine.AddFrameSystem(FramePhase.BeforeDraw, Painter);
     }
 
     public static UiToolkit For(Engine engine) => engine.GetService(static e => new UiToolkit(e));
 
     public EventSystem Events { get; }
+
+    public FocusNavigator Focus { get; }
 
     /// <summary>Vertex lists kept for the next meshes.</summary>
     public UiVertexPool Vertices { get; } = new();

@@ -15,24 +15,20 @@ namespace Fenquill.Autoplay;
 public sealed class AutoplayBot : GameScript
 {
     public const string SceneName = SceneNames.Game;
-    private const float MaxPower = 1250f;
-    private const float ThinkSeconds = 0.35f;
-    private const float PatienceSeconds = 2f;
-    private const float GoodEnoughMiss = 0.35f;
-    private const float DuckRadius = 0.45f;
+    private const float MaxPower = DuckWatch.MaxPower;
+    internal const float ThinkSeconds = 0.35f;
+    internal const float PatienceSeconds = 2f;
+    internal const float GoodEnoughMiss = 0.35f;
     private const int HoldFrames = 5;
     private const float PullDistance = 1.6f;
     private const float AimNoiseDegrees = 2.5f;
-    private const float RestartAfterSeconds = 1.5f;
-    private const string MenuButtonName = "MenuButton";
-    private const string HandButtonName = "LeftHandButton";
+    internal const float RestartAfterSeconds = 1.5f;
+    internal const string MenuButtonName = "MenuButton";
+    internal const string HandButtonName = "LeftHandButton";
 
     public AutoplayInput? Pointer;
 
-    private SceneObject[] _ducks = [];
-    private Vector2[] _lastPositions = [];
-    private Vector2[] _velocities = [];
-    private bool _tracking;
+    private DuckWatch? _watch;
 
     private Phase _phase;
     private double _phaseStarted;
@@ -41,32 +37,21 @@ public sealed class AutoplayBot : GameScript
     private int _target = -1;
     private float _aimNoise;
     private Vector2 _pointer;
-    private SceneObject? _releasedArrow;
-    private bool _countedLaunch;
+    private ReleasedShot _shot;
     private bool _releaseTap;
 
     private enum Phase { Waiting, Holding, Flying, GameOver, ClosingAd, Restarting }
 
     protected override void Start()
     {
-        var spawner = DuckSpawner.instance;
-        if (!spawner.Exists()) return;
-        var all = new List<SceneObject>();
-        all.AddRange(spawner.Ducks);
-        all.AddRange(spawner.RightDucks);
-        all.AddRange(spawner.PlusOneLife);
-        all.AddRange(spawner.PlusOneLifeRightDucks);
-        _ducks = all.ToArray();
-        _lastPositions = new Vector2[_ducks.Length];
-        _velocities = new Vector2[_ducks.Length];
-        for (int i = 0; i < _ducks.Length; i++) _lastPositions[i] = Flat(_ducks[i].Position);
+        _watch = new DuckWatch();
         _waitingSince = Engine.Time.UnscaledTime;
     }
 
     protected override void Update()
     {
-        TrackDucks();
-        if (Pointer is null) return;
+        _watch?.Track(Engine.Time.DeltaTime);
+        if (Pointer is null || _watch is null) return;
         if (_releaseTap)
         {
             _releaseTap = false;
@@ -96,28 +81,10 @@ public sealed class AutoplayBot : GameScript
     /// What the screen shows: the game-over panel. The lives can say otherwise: an extra-life duck hit
     /// in the same step as the last danger bird ends the game with one life left.
     /// </summary>
-    private static bool IsGameOver()
+    internal static bool IsGameOver()
     {
         var manager = GameManager.instance;
         return manager.Exists() && manager.LoadGameOverScene.Exists() && manager.LoadGameOverScene.ActiveInHierarchy;
-    }
-
-    private void TrackDucks()
-    {
-        float dt = Engine.Time.DeltaTime;
-        for (int i = 0; i < _ducks.Length; i++)
-        {
-            if (!_ducks[i].Exists()) continue;
-            var now = Flat(_ducks[i].Position);
-            if (dt > 0f)
-            {
-                var measured = (now - _lastPositions[i]) / dt;
-                // A jump (a path starting over) is not a speed.
-                if (measured.LengthSquared() < 400f) _velocities[i] = _tracking ? Vector2.Lerp(_velocities[i], measured, 0.5f) : measured;
-            }
-            _lastPositions[i] = now;
-        }
-        _tracking = dt > 0f || _tracking;
     }
 
     private void TryStartShot()
@@ -132,22 +99,7 @@ public sealed class AutoplayBot : GameScript
         if (now - _phaseStarted < ThinkSeconds) return;
 
         bool patient = now - _waitingSince < PatienceSeconds;
-        int best = -1;
-        float bestCost = float.MaxValue;
-        for (int i = 0; i < _ducks.Length; i++)
-        {
-            var duck = _ducks[i];
-            if (!IsCandidate(duck)) continue;
-            if (!TryAim(bow, arrow, i, MaxPower, HoldFrames, coarseStep: 4f, out var aim)) continue;
-            float cost = aim.Miss + 0.05f * aim.TimeToTarget;
-            if (duck.Name.Contains("PlusOneLife", StringComparison.Ordinal) && DataManager.numberOfLifes < 3) cost -= 0.3f;
-            if (CrossesDangerBird(bow, arrow, aim)) cost += 3f;
-            if (cost < bestCost)
-            {
-                bestCost = cost;
-                best = i;
-            }
-        }
+        int best = _watch!.ChooseTarget(bow, arrow, HoldFrames, out float bestCost);
         if (best < 0 || (patient && bestCost > GoodEnoughMiss)) return;
 
         _target = best;
@@ -177,26 +129,13 @@ public sealed class AutoplayBot : GameScript
             return;
         }
         Pointer!.Release(_pointer);
-        _releasedArrow = arrow;
-        _countedLaunch = false;
+        _shot = new ReleasedShot(arrow, _target);
         Enter(Phase.Flying);
     }
 
     private void Follow()
     {
-        var released = _releasedArrow;
-        if (!_countedLaunch && released.Exists() && released.GetComponent<Arrow>() is { launched: true })
-        {
-            _countedLaunch = true;
-            AutoplayStats.Arrows++;
-        }
-
-        var bow = BowController.instance;
-        var nocked = bow.Exists() ? bow.currentArrow : null;
-        bool resolved = nocked.Exists() && nocked != released;
-        bool refused = !_countedLaunch && nocked == released && Engine.Time.UnscaledTime - _phaseStarted > 0.5;
-        if (!resolved && !refused) return;
-        if (_countedLaunch && _target >= 0 && _ducks[_target].Exists() && !_ducks[_target].ActiveSelf) AutoplayStats.Hits++;
+        if (!_shot.Over(_watch!, Engine.Time.UnscaledTime - _phaseStarted)) return;
         _waitingSince = Engine.Time.UnscaledTime;
         Enter(Phase.Waiting);
     }
@@ -228,7 +167,7 @@ public sealed class AutoplayBot : GameScript
         _releaseTap = true;
     }
 
-    private static bool HandPopupOpen()
+    internal static bool HandPopupOpen()
     {
         var popup = HandSwitchPopup.instance;
         var panel = popup.Exists() ? popup.HandSwitchPopupPanel : null;
@@ -243,65 +182,18 @@ public sealed class AutoplayBot : GameScript
         _phaseStarted -= RestartAfterSeconds - 0.3;
     }
 
-    private bool ReadyToShoot(out SceneObject bow, out SceneObject arrow)
+    internal static bool ReadyToShoot(out SceneObject bow, out SceneObject arrow)
     {
         var controller = BowController.instance;
         bow = controller.Exists() ? controller.Owner : null!;
         arrow = controller.Exists() ? controller.currentArrow! : null!;
-        return controller.Exists() && bow.ActiveInHierarchy && arrow.Exists() && DataManager.numberOfLifes > 0 && Engine.Time.TimeScale > 0f;
-    }
-
-    private static bool IsCandidate(SceneObject duck)
-    {
-        if (!duck.Exists() || !duck.ActiveInHierarchy) return false;
-        if (duck.Name.Contains("DangerBird", StringComparison.Ordinal)) return false;
-        var p = duck.Position;
-        var camera = Camera.Main;
-        if (camera is null) return false;
-        float halfWidth = camera.HalfWidth - 0.6f;
-        var c = camera.Owner.Position;
-        return p.X > c.X - halfWidth && p.X < c.X + halfWidth && p.Y > c.Y - camera.OrthographicSize + 1.5f && p.Y < c.Y + camera.OrthographicSize - 0.4f;
-    }
-
-    private bool CrossesDangerBird(SceneObject bow, SceneObject arrow, in ShotPlanner.Aim aim)
-    {
-        var flight = FlightFor(bow, arrow, MaxPower, HoldFrames);
-        for (int i = 0; i < _ducks.Length; i++)
-        {
-            var duck = _ducks[i];
-            if (!duck.Exists() || !duck.ActiveInHierarchy || !duck.Name.Contains("DangerBird", StringComparison.Ordinal)) continue;
-            if (ShotPlanner.ClosestPass(flight, aim.AngleDegrees, _lastPositions[i], _velocities[i], aim.TimeToTarget) < DuckRadius + 0.3f) return true;
-        }
-        return false;
-    }
-
-    private bool TryAim(SceneObject bow, SceneObject arrow, int duck, float power, int framesBeforeRelease, float coarseStep, out ShotPlanner.Aim aim)
-    {
-        var flight = FlightFor(bow, arrow, power, framesBeforeRelease);
-        bool facesRight = bow.Position.X < (Camera.Main?.Owner.Position.X ?? 0f);
-        float min = facesRight ? -20f : 100f;
-        float max = facesRight ? 80f : 200f;
-        aim = ShotPlanner.Best(flight, _lastPositions[duck], _velocities[duck], min, max, coarseStep);
-        return aim.Miss < float.MaxValue;
-    }
-
-    private ShotPlanner.Flight FlightFor(SceneObject bow, SceneObject arrow, float power, int framesBeforeRelease)
-    {
-        var body = arrow.GetComponent<RigidBody2D>();
-        float mass = body?.Mass ?? 1f;
-        float gravityScale = body?.GravityScale ?? 1f;
-        float drag = body?.LinearDrag ?? 0f;
-        var head = arrow.GetComponentInChildren<ArrowHead>(includeInactive: true);
-        var start = Flat(head.Exists() ? head.Owner.Position : arrow.Position);
-        float speed = power / mass * ShotPlanner.Step;
-        float delay = framesBeforeRelease * Engine.Time.UnscaledDeltaTime + ShotPlanner.Step;
-        return new ShotPlanner.Flight(start, speed, Physics2D.Gravity * gravityScale, drag, delay);
+        return controller.Exists() && bow.ActiveInHierarchy && arrow.Exists() && DataManager.numberOfLifes > 0 && Engine.Current.Time.TimeScale > 0f;
     }
 
     /// <summary>Where to hold the pointer: behind the bow, opposite the aim, so the bow turns onto it.</summary>
     private Vector2 PullPoint(SceneObject bow, SceneObject arrow, float power, int framesBeforeRelease)
     {
-        TryAim(bow, arrow, _target, power, framesBeforeRelease, coarseStep: 2f, out var aim);
+        _watch!.TryAim(bow, arrow, _target, power, framesBeforeRelease, coarseStep: 2f, out var aim);
         float radians = (aim.AngleDegrees + _aimNoise) * (MathF.PI / 180f);
         var along = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
         var camera = Camera.Main!;

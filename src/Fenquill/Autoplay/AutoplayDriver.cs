@@ -5,31 +5,49 @@ namespace Fenquill.Autoplay;
 /// <summary>
 /// Puts the bot into every "Game" scene that loads, whatever builds it: at the start of the first
 /// frame of each newly loaded scene, before any script starts, a "Game" scene gets its bot, and
-/// a "Menu" scene the bot that presses Play.
+/// a "Menu" scene the bot that presses Play. The bot plays with the pointer, or with the keyboard or
+/// a pad (then How to Play gets a bot too, as the first menu goes through it).
 /// </summary>
 public sealed class AutoplayDriver : IFrameSystem
 {
     public const string BotObjectName = "AutoplayBot";
 
     private readonly Engine _engine;
-    private readonly AutoplayInput _input;
+    private readonly AutoplayInput? _input;
+    private readonly AutoplayKeys? _keys;
     private Scene? _seen;
 
-    private AutoplayDriver(Engine engine, AutoplayInput input)
+    private AutoplayDriver(Engine engine, AutoplayInput? input, AutoplayKeys? keys)
     {
         _engine = engine;
         _input = input;
+        _keys = keys;
     }
 
-    /// <summary>Wraps the engine's input for the bot and starts watching scene loads; a second call changes nothing.</summary>
+    /// <summary>Wraps the engine's input for the pointer bot and starts watching scene loads; a second call changes nothing.</summary>
     public static AutoplayInput Install(Engine engine)
     {
-        if (engine.FindService<AutoplayDriver>() is { } installed) return installed._input;
+        if (engine.FindService<AutoplayDriver>() is { _input: { } installed }) return installed;
         var input = AutoplayInput.Install(engine);
-        var driver = engine.GetService(e => new AutoplayDriver(e, input));
+        Start(engine, input, null);
+        return input;
+    }
+
+    /// <summary>The bot on the keyboard or on a simulated pad instead of the pointer.</summary>
+    public static AutoplayKeys InstallKeys(Engine engine, InputDevice device)
+    {
+        if (engine.FindService<AutoplayDriver>() is { _keys: { } installed }) return installed;
+        var keys = AutoplayKeys.Install(engine, device);
+        Start(engine, null, keys);
+        return keys;
+    }
+
+    private static void Start(Engine engine, AutoplayInput? input, AutoplayKeys? keys)
+    {
+        var driver = engine.GetService(e => new AutoplayDriver(e, input, keys));
         engine.AddFrameSystem(FramePhase.Input, driver);
         AutoplayStats.Reset();
-        return input;
+        AutoplayKeyMenuBot.howToPlaySeen = false;
     }
 
     public void Run(float deltaTime)
@@ -38,6 +56,12 @@ public sealed class AutoplayDriver : IFrameSystem
         if (ReferenceEquals(scene, _seen)) return;
         _seen = scene;
         if (scene is null) return;
+        if (_keys is not null)
+        {
+            if (scene.Name == AutoplayBot.SceneName) SceneObject.Create(BotObjectName).AddComponent(new AutoplayKeyBot { Keys = _keys });
+            else if (scene.Name is AutoplayMenuBot.SceneName or AutoplayKeyMenuBot.HowToPlayScene) SceneObject.Create(BotObjectName).AddComponent(new AutoplayKeyMenuBot { Keys = _keys });
+            return;
+        }
         if (scene.Name == AutoplayBot.SceneName) SceneObject.Create(BotObjectName).AddComponent(new AutoplayBot { Pointer = _input });
         else if (scene.Name == AutoplayMenuBot.SceneName) SceneObject.Create(BotObjectName).AddComponent(new AutoplayMenuBot { Pointer = _input });
     }

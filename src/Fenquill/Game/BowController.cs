@@ -53,6 +53,11 @@ public sealed class BowController : GameScript
     // chose the hand is up, and following the bare pointer turned the bow away from the field.
     private bool _carriedPressWaitsForButton;
 
+    private readonly BowKeyInput _keys = new();
+
+    /// <summary>The keyboard's and the pad's hold on the bow.</summary>
+    internal BowKeyInput Keys => _keys;
+
     protected override void Awake()
     {
         Log.Info("Disabling multitouch");
@@ -76,7 +81,8 @@ public sealed class BowController : GameScript
     protected override void Update()
     {
         if (mobilePlatform) ReadTouch();
-        else ReadMouse();
+        // The keys and the pad drag through the same press, move and release as the mouse.
+        else if (!_keys.Drive(this, Time.DeltaTime)) ReadMouse();
     }
 
     private void ReadTouch()
@@ -128,7 +134,7 @@ public sealed class BowController : GameScript
         return overButton;
     }
 
-    private void ClickBegan(Vector3 position)
+    internal void ClickBegan(Vector3 position)
     {
         clickBegan = true;
         _carriedPressWaitsForButton = false;
@@ -140,7 +146,7 @@ public sealed class BowController : GameScript
         themes.Powerarrowbtn!.SetActive(false);
     }
 
-    private void ClickMoved(Vector3 position)
+    internal void ClickMoved(Vector3 position)
     {
         clickPosition = Camera.Main!.ScreenToWorldPoint(position);
         if (clickPosition.X >= clickLimitPoint!.Position.X) return;
@@ -159,13 +165,21 @@ public sealed class BowController : GameScript
         isArrowPull = true;
     }
 
-    private void ClickReleased(Vector3 position)
+    internal void ClickReleased(Vector3 position)
     {
         if (!clickPosMoved || !isArrowPull || !clickBegan) return;
         clickBegan = false;
         clickPosMoved = false;
         clickPosition = Camera.Main!.ScreenToWorldPoint(position);
         if (clickPosition.X < clickLimitPoint!.Position.X) lanuchTheArrow = true;
+    }
+
+    /// <summary>A pull given up (its pad went away): the arrow back at <paramref name="rest"/>, the press over, nothing launched.</summary>
+    internal void CancelPress(Vector3 rest)
+    {
+        if (clickBegan) ClickMoved(rest);
+        clickBegan = false;
+        clickPosMoved = false;
     }
 
     private void LaunchTheArrow()

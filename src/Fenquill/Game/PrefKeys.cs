@@ -46,6 +46,24 @@ public static class PrefKeys
     /// <summary>The catalogue version whose asset bundle is completely stored on the device; absent means none.</summary>
     public const string JsonVersionOnDevice = "JsonVersionOnDevice";
 
+    // The settings panel's choices. Each reads 0 while the player has not chosen (the window keeps the
+    // build's Display settings, the volumes are full); −1 stands for off, none or silent, since 0 is taken.
+
+    /// <summary>1 full screen, −1 in a window.</summary>
+    public const string SettingsFullScreen = "settingsFullScreen";
+
+    /// <summary>Frames a second aimed at (30, 60, 120), −1 as fast as they come.</summary>
+    public const string SettingsFrameRate = "settingsFrameRate";
+
+    /// <summary>1 waits for the monitor's refresh, −1 does not.</summary>
+    public const string SettingsVSync = "settingsVSync";
+
+    /// <summary>The tune's volume in percent (1..100), −1 silent.</summary>
+    public const string SettingsMusicVolume = "settingsMusicVolume";
+
+    /// <summary>Every other sound's volume in percent (1..100), −1 silent.</summary>
+    public const string SettingsEffectsVolume = "settingsEffectsVolume";
+
     /// <summary>
     /// The setting that names the no-ads key (the launch interstitial's <c>NoAdsPlayerPreference</c>):
     /// the key's name is a build setting, not a constant. 1 under that key switches the launch

@@ -63,6 +63,7 @@ public static class GameCommandLine
         {
             Headless = headless,
             Autoplay = result.GetValue(flags.Autoplay),
+            Input = result.GetValue(flags.Input),
             Frames = result.GetValue(flags.Frames) ?? DefaultFrames,
             QuitAfterFrames = headless ? null : result.GetValue(flags.Frames),
             Seed = result.GetValue(flags.Seed),
@@ -177,13 +178,14 @@ public static class GameCommandLine
     }
 
     private static readonly string[] FlagNames =
-        ["--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version"];
+        ["--headless", "--autoplay", "--input", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version"];
 
     /// <summary>The game's own flags, on a root command that checks them.</summary>
     private sealed class Flags
     {
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: no drawing, no sound." };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays, through the same input path as a player." };
+        public readonly Option<InputDevice> Input = new("--input") { Description = "With --autoplay: the bot plays with the pointer (the default), the keyboard or a simulated gamepad, through the focus and the bow's keys.", HelpName = "pointer|keyboard|gamepad" };
         public readonly Option<int?> Frames = new("--frames") { Description = "With --headless: run N frames (default " + DefaultFrames + "), then print one line of key=value figures. In the window: quit after N frames of the game.", HelpName = "N" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed the shared random generator: the same seed plays the same game.", HelpName = "S" };
         public readonly Option<string?> DataFolder = new("--data-folder") { Description = "Keep preferences and the log here instead of the platform's folder (headless runs: a private temporary folder).", HelpName = "PATH" };
@@ -199,6 +201,7 @@ public static class GameCommandLine
         public Flags()
         {
             Frames.CustomParser = r => WholeNumber(r, minimum: 1);
+            Input.CustomParser = Device;
             FrameRate.CustomParser = r => WholeNumber(r, minimum: 0);
             FrameLog.CustomParser = UsablePath;
             Seed.CustomParser = r => WholeNumber(r, minimum: int.MinValue);
@@ -207,6 +210,7 @@ public static class GameCommandLine
             Screenshot.CustomParser = UsablePath;
             Root.Options.Add(Headless);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(Input);
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(DataFolder);
@@ -225,6 +229,8 @@ public static class GameCommandLine
         private void Combinations(CommandResult command)
         {
             bool headless = command.GetValue(Headless);
+            if (command.GetResult(Input) is { Implicit: false } && !command.GetValue(Autoplay))
+                command.AddError("--input chooses the bot's device: use it with --autoplay (a player's keys and pad always work).");
             if (headless && command.GetResult(QuitAfterSeconds) is { Implicit: false })
                 command.AddError("--quit-after-seconds is for the window: a headless run stops after --frames.");
             if (headless && command.GetResult(Screenshot) is { Implicit: false })
@@ -247,6 +253,19 @@ public static class GameCommandLine
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) && value >= minimum) return value;
             result.AddError(Name(result) + " needs a whole number" + (minimum == int.MinValue ? "" : " of at least " + minimum.ToString(CultureInfo.InvariantCulture)) + ", not \"" + text + "\".");
             return null;
+        }
+
+        private static InputDevice Device(ArgumentResult result)
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            switch (text.ToLowerInvariant())
+            {
+                case "pointer": return InputDevice.Pointer;
+                case "keyboard": return InputDevice.Keyboard;
+                case "gamepad": return InputDevice.Gamepad;
+            }
+            result.AddError(Name(result) + " needs pointer, keyboard or gamepad, not \"" + text + "\".");
+            return InputDevice.Pointer;
         }
 
         private static float? Seconds(ArgumentResult result)

@@ -140,7 +140,8 @@ public static class GameLauncher
         // A fresh process starts clean anyway; a second run in one process (tests) must too.
         GameStatics.Reset();
         GameScenes.RegisterAll(engine.Scenes);
-        if (options.Autoplay) AutoplayDriver.Install(engine);
+        if (options.Autoplay && options.Input == InputDevice.Pointer) AutoplayDriver.Install(engine);
+        else if (options.Autoplay) AutoplayDriver.InstallKeys(engine, options.Input);
         beforeFirstScene?.Invoke(engine);
         engine.Scenes.LoadNow(GameScenes.First);
         if (engine.Prefs.IsReadOnly) ProgressNotKeptNotice.AddTo(engine);

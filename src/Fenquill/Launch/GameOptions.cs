@@ -7,6 +7,9 @@ public sealed class GameOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: what the bot plays with.</summary>
+    public Fenquill.Platform.InputDevice Input { get; init; }
+
     /// <summary>Headless only: frames to run before quitting.</summary>
     public int Frames { get; init; } = GameCommandLine.DefaultFrames;
 

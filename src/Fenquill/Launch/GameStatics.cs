@@ -25,6 +25,7 @@ public static class GameStatics
         ChangingSprites.instance = null;
         ShowToast.instance = null;
         FrameRateSwitch.shown = false;
+        PlayerSettings.instance = null;
         HandSwitchPopup.instance = null;
         SendMail.instance = null;
         Events.instance = null;
@@ -36,5 +37,6 @@ public static class GameStatics
         Promo.StreamVideo.instance = null;
         Ads.GameStartup.instance = null;
         Ads.GameAddsNew.instance = null;
+        Autoplay.AutoplayKeyMenuBot.howToPlaySeen = false;
     }
 }

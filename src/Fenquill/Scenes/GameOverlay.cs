@@ -30,9 +30,13 @@ public static class GameOverlay
         overlay.AddComponent(new Canvas { SortingOrder = CanvasOrder });
         BuildNotice(scene, overlay);
         BuildFrameRate(scene, overlay);
+        FocusRingPart.Build(scene, overlay);
         overlay.AddComponent<ShowToast>();
         // Kept with the overlay, so a link that fails in any scene is told the same way.
         overlay.AddComponent<LinkFailureToast>();
+        overlay.AddComponent<ControllerNotice>();
+        overlay.AddComponent<PlayerSettings>();
+        PlayerSettings.ApplyStored(scene.Engine);
         scene.Engine.Scenes.DontDestroyOnLoad(overlay);
     }
 

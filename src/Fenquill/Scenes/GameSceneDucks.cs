@@ -66,6 +66,7 @@ internal static class GameSceneDucks
             spawnerName = SpawnerName,
             countdown = countdown,
         });
+        GameSceneFocus.AddVideoPopup(video);
         screen.ContinueButton.OnClick.AddPersistentListener(reward.Offer);
         video.WatchNow!.OnClick.AddPersistentListener(reward.Watch);
         video.NoThanks!.OnClick.AddPersistentListener(reward.Decline);

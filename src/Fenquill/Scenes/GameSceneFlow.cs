@@ -43,7 +43,7 @@ internal static class GameSceneFlow
         var mail = screen.Canvas.AddComponent(new SendMail { RatePanel = screen.Rating.Root, GameOver_ScrollView = screen.ScrollView });
 
         var music = scene.CreateObject("Music");
-        music.AddComponent(new AudioSource { Clip = GameSounds.BackgroundMusic, Loop = true, PlayOnAwake = true, Volume = MenuBackdrop.MusicVolume });
+        music.AddComponent(new AudioSource { Clip = GameSounds.BackgroundMusic, Loop = true, PlayOnAwake = true, Volume = MenuBackdrop.MusicVolume, Group = AudioGroup.Music });
 
         var flow = scene.CreateObject("Events");
         flow.AddComponent<AudioSource>();
@@ -54,6 +54,10 @@ internal static class GameSceneFlow
             PauseMenu = pauseMenu,
             Bow = parts.Bow,
         });
+
+        GameSceneFocus.AddPanels(screen, pauseMenu, resume, popup, leftButton, hud.RewardVidLoader, closeVideo);
+        GameSceneFocus.AddPrompts(scene, screen, hud.Canvas, bowController.HandGameObject);
+        GameSceneFocus.AddShortcuts(pauseButton, resume, handButton, hud.PowerArrowButton.GetComponent<Button>()!);
 
         pauseButton.OnClick.AddPersistentListener(events.PauseGame);
         resume.OnClick.AddPersistentListener(events.PlayGame);

@@ -38,7 +38,7 @@ internal static class MenuBackdrop
         }
 
         var music = scene.CreateObject("Music");
-        music.AddComponent(new AudioSource { Clip = GameSounds.BackgroundMusic, Loop = true, PlayOnAwake = true, Volume = MusicVolume });
+        music.AddComponent(new AudioSource { Clip = GameSounds.BackgroundMusic, Loop = true, PlayOnAwake = true, Volume = MusicVolume, Group = AudioGroup.Music });
     }
 
     private static void Duck(Scene scene, SceneObject parent, string name, string art, Vector2[] pass, float seconds, float startAt)

@@ -80,6 +80,7 @@ public sealed class MenuPromotionParts
         var panel = GameArt.UiFill(scene, PanelName, canvas);
         panel.SetActive(false);
         UiKit.Dim(panel, 0.65f);
+        panel.AddComponent<FocusScope>();
 
         // The board's drawing is 760 × 560; its cream field is 46..714 × 122..516 of it.
         var board = UiKit.Board(scene, "Board", panel, new Vector2(0f, -10f), new Vector2(915f, 674f), "More Games");
@@ -183,6 +184,7 @@ public sealed class MenuPromotionParts
         card.AddComponent<UiRect>().Set(Centre, Centre, Centre, Vector2.Zero, CardSize);
         GameArt.AddImage(card, "ui/game_card.svg");
         card.AddComponent<Button>();
+        card.AddComponent(new FocusShape { CornerRadius = 23f });
 
         // Places from the card's drawing (200 × 284): picture well, name strip, store button slot.
         var icon = scene.CreateObject("Icon", card);

@@ -8,7 +8,7 @@ namespace Fenquill.Scenes;
 /// <summary>
 /// The "Menu" scene, the first a start opens, in tree order: the meadow backdrop, the menu canvas
 /// (title, Play, How to Play, Scores, Themes, the settings gear with the sound switch, the theme
-/// panel and the video loading panel), the quit panel on its own canvas, the loading canvas, the
+/// panel, the settings panel and the video loading panel), the quit panel on its own canvas, the loading canvas, the
 /// launch advertisement and the promotion (the "More Games" button and panel), and the scene flow's
 /// <see cref="Events"/>.
 /// </summary>
@@ -46,6 +46,7 @@ public static class MenuScene
 
         var settings = MenuSettings.Build(scene, canvas);
         var themePanel = MenuThemePanel.Build(scene, canvas);
+        var settingsPanel = MenuSettingsPanel.Build(scene, canvas);
         var videoLoader = BuildVideoLoader(scene, canvas, out var closeVideo);
         var quit = BuildQuitPanel(scene, out var quitYes, out var quitNo);
         var loading = BuildLoadingCanvas(scene);
@@ -70,6 +71,11 @@ public static class MenuScene
             RewardvideoLoader = videoLoader,
         });
 
+        // The keyboard and pad start on Play; each panel keeps the focus while it is open.
+        canvas.AddComponent(new FocusScope { Default = play });
+        quit.AddComponent(new FocusScope { Default = quitNo });
+        videoLoader.AddComponent(new FocusScope { Default = closeVideo });
+
         play.OnClick.AddPersistentListener(events.LoadGame);
         howTo.OnClick.AddPersistentListener(events.LoadHowToPlay);
         scores.OnClick.AddPersistentListener(events.LoadScore);
@@ -77,6 +83,8 @@ public static class MenuScene
         moreGames.OnClick.AddPersistentListener(events.MoreGamesMethod);
         settings.SoundButton.OnClick.AddPersistentListener(events.CheckGameScound);
         settings.QuitButton.OnClick.AddPersistentListener(() => quit.SetActive(true));
+        settings.PanelButton.OnClick.AddPersistentListener(() => settingsPanel.Root.SetActive(true));
+        settingsPanel.Wire(events);
         themePanel.Wire(events);
         quitYes.OnClick.AddPersistentListener(events.GameQuit);
         quitNo.OnClick.AddPersistentListener(events.HideQuitPanel);

@@ -54,6 +54,7 @@ internal sealed class MenuThemePanel
         var chosen = new SceneObject[SceneryThemes.Count];
         for (int i = 0; i < cards.Length; i++) cards[i] = Card(scene, choices, i + 1, out chosen[i]);
         var marks = choices.AddComponent(new ThemeChoiceMarks { Marks = chosen });
+        root.AddComponent(new FocusScope { Default = cards[0] });
 
         var close = UiKit.RoundButton(scene, "CloseButton", board, UiKit.TopRight, UiKit.Centre, new Vector2(-40f, -52f), 82f, "ui/icon_close.svg");
         close.OnClick.AddPersistentListener(() => root.SetActive(false));
@@ -95,6 +96,7 @@ internal sealed class MenuThemePanel
         var checkAt = CardSize * 0.5f - new Vector2(CheckInset + CheckSize * 0.5f);
         var check = GameArt.UiObject(scene, "Check", chosen, UiKit.Centre, UiKit.Centre, checkAt, new Vector2(CheckSize, CheckSize));
         GameArt.AddImage(check, "ui/icon_check.svg", raycastTarget: false);
+        card.AddComponent(new FocusShape { CornerRadius = 21f });
         return card.AddComponent<Button>();
     }
 }

@@ -40,6 +40,7 @@ public static class ScoreScene
         var flow = scene.CreateObject("Events");
         flow.AddComponent<AudioSource>();
         var events = flow.AddComponent(new Events { ButtonSound = GameSounds.ButtonClick, bubblePop = GameSounds.BubblePop });
+        canvas.AddComponent(new FocusScope { Default = play });
         back.OnClick.AddPersistentListener(events.LoadMenu);
         play.OnClick.AddPersistentListener(events.LoadGame);
     }

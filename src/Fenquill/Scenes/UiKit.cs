@@ -16,6 +16,7 @@ internal static class UiKit
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 RightEdge = new(1f, 0.5f);
 
     public static readonly Color Ink = Color.FromHex(0x5A3414);
     public static readonly Color Cream = Color.FromHex(0xFFF6DF);
@@ -99,10 +100,13 @@ internal static class UiKit
     {
         // Taken now and captured, so the scene's preparation finds the sound behind the press.
         var sound = GameSounds.ButtonClick;
-        button.OnClick.AddPersistentListener(() =>
-        {
-            if (!AudioListener.Pause) AudioPlayback.PlayClipAtPoint(sound, Vector3.Zero, 0.7f);
-        });
+        button.OnClick.AddPersistentListener(() => Click(sound));
         return button;
+    }
+
+    /// <summary>The soft click, unless the game is muted.</summary>
+    public static void Click(AudioClip sound)
+    {
+        if (!AudioListener.Pause) AudioPlayback.PlayClipAtPoint(sound, Vector3.Zero, 0.7f);
     }
 }

@@ -182,4 +182,27 @@ public class ToastTests
         using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => gate.Wait(TimeSpan.FromSeconds(5))));
     }
+
+    [Fact]
+    public void A_pad_plugged_in_or_pulled_out_during_play_gets_a_toast()
+    {
+        using var host = GameOn(RuntimePlatform.Desktop);
+        host.Step(2);
+        var bridge = JavaBridge.For(host.Engine);
+
+        host.ConnectPad();
+        host.Step();
+        bridge.WaitForUiThread();
+        host.Step(2);
+        Assert.Equal([ControllerNotice.Connected], bridge.ShownToasts);
+        Assert.Equal(ControllerNotice.Connected, Notice(host).Showing);
+        Assert.True(host.Engine.Input.Gamepad.Connected);
+
+        host.Step(30);
+        host.DisconnectPad();
+        host.Step();
+        bridge.WaitForUiThread();
+        Assert.Equal([ControllerNotice.Connected, ControllerNotice.Disconnected], bridge.ShownToasts);
+        Assert.False(host.Engine.Input.Gamepad.Connected);
+    }
 }

@@ -103,4 +103,52 @@ public class AutoplayTests
         Assert.Equal(3, DataManager.numberOfLifes);
         Assert.True(AutoplayStats.Arrows > 0, "the bot did not play the next game");
     }
+
+    /// <summary>Notes every mouse button press the game is given, behind the bot's keys.</summary>
+    private sealed class MouseWatch(IInputSource inner) : IInputSource
+    {
+        public int Presses;
+
+        public void Poll(InputState state)
+        {
+            inner.Poll(state);
+            if (state.GetMouseButtonDown(0) || state.TouchCount > 0) Presses++;
+        }
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard)]
+    [InlineData(InputDevice.Gamepad)]
+    public void The_bot_plays_the_whole_loop_without_a_mouse_and_scores(InputDevice device)
+    {
+        GameStatics.Reset();
+        using var host = new HeadlessHost(seed: 21, settings: GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "1" }));
+        GameScenes.RegisterAll(host.Scenes);
+        var keys = AutoplayDriver.InstallKeys(host.Engine, device);
+        var mouse = new MouseWatch(keys);
+        host.Engine.InputSource = mouse;
+        host.Load(GameScenes.First);
+
+        int bestSeen = 0;
+        for (int frame = 0; frame < 2 * 60 * 60; frame++)
+        {
+            host.Step();
+            bestSeen = Math.Max(bestSeen, DataManager.currentScore);
+        }
+
+        Assert.True(bestSeen > 0, "the bot never scored");
+        Assert.True(AutoplayStats.GameOvers >= 1, "no game was played to its end");
+        Assert.True(AutoplayStats.Arrows > 10);
+        Assert.Equal(0, mouse.Presses);
+        Assert.Equal(device, host.Engine.Input.LastDevice);
+        Assert.Equal(device == InputDevice.Gamepad, host.Engine.Input.Gamepad.Connected);
+        // Menu, How to Play the first time, a game, its game-over panel's Menu, and Play again: all by the focus.
+        var pressed = host.Log.CopyLines().Where(l => l.Text.StartsWith("Button pressed: ", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        Assert.Contains(pressed, t => t.EndsWith("/HowToPlayButton", StringComparison.Ordinal));
+        Assert.Contains(pressed, t => t.EndsWith("HowToPlayCanvas/BottomRightCorner/PlayButton", StringComparison.Ordinal));
+        Assert.Contains(pressed, t => t.EndsWith("/LeftHandButton", StringComparison.Ordinal));
+        Assert.Contains(pressed, t => t.EndsWith("GameOverPanel/Board/GameOverScrollView/Content/MenuButton", StringComparison.Ordinal));
+        Assert.Contains(pressed, t => t.EndsWith("MenuCanvas/PlayButton", StringComparison.Ordinal));
+        Assert.True(host.Log.CopyLines().Count(l => l.Text.Contains("launching the arrow")) >= AutoplayStats.Arrows);
+    }
 }

@@ -58,6 +58,28 @@ public class GameCommandLineTests
         Assert.EndsWith("Run with --help for the flags." + Environment.NewLine, error);
     }
 
+    [Theory]
+    [InlineData("--autoplay", InputDevice.Pointer)]
+    [InlineData("--autoplay --input keyboard", InputDevice.Keyboard)]
+    [InlineData("--headless --autoplay --input=Gamepad", InputDevice.Gamepad)]
+    [InlineData("--autoplay --input pointer", InputDevice.Pointer)]
+    public void The_bot_plays_with_the_device_asked(string commandLine, InputDevice expected)
+    {
+        var options = Parse(commandLine, out int exitCode, out _);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(expected, options!.Input);
+    }
+
+    [Theory]
+    [InlineData("--input keyboard", "--input chooses the bot's device: use it with --autoplay")]
+    [InlineData("--autoplay --input mouse", "--input needs pointer, keyboard or gamepad, not \"mouse\".")]
+    public void A_device_for_no_bot_or_an_unknown_device_is_refused(string commandLine, string message)
+    {
+        Assert.Null(Parse(commandLine, out int exitCode, out string error));
+        Assert.Equal(GameCommandLine.UsageError, exitCode);
+        Assert.Contains(message, error);
+    }
+
     // The display flags stand for their settings and come after any given as settings, so they win.
     [Theory]
     [InlineData("--fps 0 --vsync --frame-log /tmp/f.txt", null, "--Display:TargetFrameRate=0|--Display:VSync=true|--Display:FrameLog=/tmp/f.txt")]
@@ -109,7 +131,7 @@ public class GameCommandLineTests
     {
         string help = GameCommandLine.HelpText();
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
-        foreach (var flag in new[] { "--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version", "--Section:Key=Value" })
+        foreach (var flag in new[] { "--headless", "--autoplay", "--input", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version", "--Section:Key=Value" })
         {
             Assert.Contains(flag, help);
             Assert.Contains("`" + flag, readme);
