@@ -199,7 +199,8 @@ public sealed class StreamVideo : GameScript
                 return;
             }
             packageName = catalogue["VideoPackageNAME"][index]["name"].Value;
-            title = catalogue["VideoTITLE"][index]["name"].Value;
+            // Outside text on the popup and the still card: one short line, as on the panel's cards.
+            title = CrossPromotionAdsNew.ShownName(catalogue["VideoTITLE"][index]["name"].Value);
             url = catalogue["VideoURL"][index]["name"].Value;
         }
         catch (JsonReadException e)
