@@ -157,6 +157,11 @@ internal static class HostileCatalogues
         yield return new("video address a number", Bytes(Doc(videos: Videos("7", Q("Pebble Pond"), Q("com.brimvale.pebblepond")))), Clip(VideoRefused));
         yield return new("fewer video titles than videos", Bytes(Doc(videos: "\"VideoURL\": [{\"name\": \"https://a.example/a.mp4\"}], \"VideoTITLE\": [], \"VideoPackageNAME\": [{\"name\": \"com.brimvale.pebblepond\"}]")), Clip(NoVideoChosen));
         yield return new("no video lists", Bytes(Doc(videos: "\"Videos\": []")), Clip(NoVideoChosen));
+        // The running game never promotes itself: its own video is passed over in the turn.
+        yield return new("the running game's own video first", Bytes(Doc(videos: "\"VideoURL\": " + List([Q("https://videos.brimvale.example/fenquill.mp4"), Q("https://videos.brimvale.example/lanternkeep.mp4")])
+            + ", \"VideoTITLE\": " + List([Q("Fenquill"), Q("Lantern Keep")]) + ", \"VideoPackageNAME\": " + List([Q("com.brimvale.fenquill"), Q("com.brimvale.lanternkeep")]))), Taken(null, Sample));
+        yield return new("only the running game's own video", Bytes(Doc(videos: Videos(Q("https://videos.brimvale.example/fenquill.mp4"), Q("Fenquill"), Q("com.brimvale.fenquill")))),
+            new Outcome(null, Sample, null, Fenquill.Promo.StreamVideo.BuiltInTitle));
         yield return new("a video title with control characters", Bytes(Doc(videos: Videos(Q("https://videos.brimvale.example/a.mp4"), Q("Pebble\u0007Pond\n"), Q("com.brimvale.pebblepond")))),
             Taken(null, Sample, "https://videos.brimvale.example/a.mp4", "Pebble?Pond?"));
         yield return new("a video title of 10,000 characters", Bytes(Doc(videos: Videos(Q("https://videos.brimvale.example/a.mp4"), Q(new string('W', 10_000)), Q("com.brimvale.pebblepond")))),
