@@ -209,7 +209,9 @@ public sealed class WebRequests : IFrameSystem, IDisposable
             return false;
         }
         next = location.IsAbsoluteUri ? location : new Uri(from, location);
-        string to = AddressForLog.Render(next.GetLeftPart(UriPartial.Authority));
+        // An address with no host ("data:...") is named by its scheme.
+        string authority = next.GetLeftPart(UriPartial.Authority);
+        string to = AddressForLog.Render(authority.Length > 0 ? authority : next.Scheme + ":");
         // Another port of the same name is another server, so the port counts too (443 when unwritten).
         if (next.Scheme != Uri.UriSchemeHttps || !string.Equals(next.IdnHost, from.IdnHost, StringComparison.OrdinalIgnoreCase) || next.Port != from.Port)
         {

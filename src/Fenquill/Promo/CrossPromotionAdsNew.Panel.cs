@@ -141,7 +141,7 @@ public sealed partial class CrossPromotionAdsNew
                 var image = PictureNamed(pieces[2]);
                 if (image is null) continue;
                 // Read before the button is made, so a bad name leaves no half-made button behind.
-                string title = ShortName(catalogue["PackagesNAME"][i]["name"].Value);
+                string title = ShownName(catalogue["PackagesNAME"][i]["name"].Value);
 
                 isAllGamesInstalled = true;
                 step = "making the button of game " + i;
@@ -203,6 +203,6 @@ public sealed partial class CrossPromotionAdsNew
         }
     }
 
-    // Control characters go, and a long name ends in "…" within the limit.
-    private static string ShortName(string name) => LogText.Safe(name, PromotionSettings.MaxNameLength - 1);
+    /// <summary>A promoted game's name from the catalogue as the panel and the video popup show it: control characters go, and a long name ends in "…" within the limit.</summary>
+    public static string ShownName(string name) => LogText.Safe(name, PromotionSettings.MaxNameLength - 1);
 }

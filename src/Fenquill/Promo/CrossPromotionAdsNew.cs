@@ -234,18 +234,17 @@ public sealed partial class CrossPromotionAdsNew : GameScript
             }
             if (request.Bundle is null)
             {
-                // Whatever was shown before stays: the loaded bundle, or the cached file.
+                // Whatever was shown before stays: the loaded bundle, or the cached file. A save
+                // would fetch the same refused bytes again; the next catalogue download retries.
                 Log.Error(request.BundleError);
                 _downloadFailed = true;
                 ShowGamesIfFilesExistAtPath();
+                yield break;
             }
-            else
-            {
-                bundle = request.Bundle;
-                _bundleVersion = version;
-                _downloadFailed = false;
-                if (PanelGameObjectRef.Exists() && PanelGameObjectRef.ActiveInHierarchy) ShowCrossPromoGames();
-            }
+            bundle = request.Bundle;
+            _bundleVersion = version;
+            _downloadFailed = false;
+            if (PanelGameObjectRef.Exists() && PanelGameObjectRef.ActiveInHierarchy) ShowCrossPromoGames();
             StartRoutine(SaveAssetBundle(version));
         }
         finally

@@ -199,7 +199,19 @@ public sealed class StreamVideo : GameScript
                 return;
             }
             packageName = catalogue["VideoPackageNAME"][index]["name"].Value;
-            title = catalogue["VideoTITLE"][index]["name"].Value;
+            // The maker's catalogue is the same for all their games: this game's own video is passed over.
+            for (int passed = 1; promotion.IsThisGame(packageName); passed++)
+            {
+                if (passed == count)
+                {
+                    _noChoice = "the catalogue lists no video of another game";
+                    return;
+                }
+                index = (index + 1) % count;
+                packageName = catalogue["VideoPackageNAME"][index]["name"].Value;
+            }
+            // Outside text on the popup and the still card: one short line, as on the panel's cards.
+            title = CrossPromotionAdsNew.ShownName(catalogue["VideoTITLE"][index]["name"].Value);
             url = catalogue["VideoURL"][index]["name"].Value;
         }
         catch (JsonReadException e)

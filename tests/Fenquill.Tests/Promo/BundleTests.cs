@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Text;
 using Fenquill.Platform.Desktop;
 using SkiaSharp;
@@ -17,7 +16,7 @@ public sealed class BundleTests
     [Fact]
     public void A_bundle_of_svg_and_png_pictures_loads_them_decoded_premultiplied_and_by_name()
     {
-        byte[] png = Png(20, 10, new SKColor(255, 0, 0, 128));
+        byte[] png = Catalogues.Png(20, 10, new SKColor(255, 0, 0, 128));
         var bundle = Load(QpakWriter.Write([
             new QpakWriter.Picture("fenquill", BundleImageKind.Svg, Catalogues.Picture(0)),
             new QpakWriter.Picture("pebblepond", BundleImageKind.Png, png),
@@ -64,17 +63,17 @@ public sealed class BundleTests
         byte[] bytes = kind switch
         {
             "not a zip" => Encoding.UTF8.GetBytes("<html>Service unavailable</html>"),
-            "entry ../x" => Zip(("manifest.json", Manifest("x")), ("../x.svg", Catalogues.Picture(0))),
-            "entry in a folder" => Zip(("manifest.json", Manifest()), ("icons/a.svg", Catalogues.Picture(0))),
-            "zip bomb" => Zip(("manifest.json", Manifest("a")), ("a.svg", new byte[8 * 1024 * 1024])),
+            "entry ../x" => Catalogues.Zip(("manifest.json", Catalogues.Manifest("x")), ("../x.svg", Catalogues.Picture(0))),
+            "entry in a folder" => Catalogues.Zip(("manifest.json", Catalogues.Manifest()), ("icons/a.svg", Catalogues.Picture(0))),
+            "zip bomb" => Catalogues.Zip(("manifest.json", Catalogues.Manifest("a")), ("a.svg", new byte[8 * 1024 * 1024])),
             "too many entries" => QpakWriter.Write(Enumerable.Range(0, 9).Select(i => new QpakWriter.Picture("p" + i, BundleImageKind.Svg, Catalogues.Picture(i))).ToArray()),
-            "no manifest" => Zip(("a.svg", Catalogues.Picture(0))),
-            "manifest lists a missing file" => Zip(("manifest.json", Manifest("a", "b"))),
-            "manifest name with a dot" => Zip(("manifest.json", Encoding.UTF8.GetBytes("""{"format":1,"images":[{"name":"a.b","file":"a.svg"}]}""")), ("a.svg", Catalogues.Picture(0))),
-            "not a picture" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes("not a drawing"))),
-            "svg linking a file" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes(
+            "no manifest" => Catalogues.Zip(("a.svg", Catalogues.Picture(0))),
+            "manifest lists a missing file" => Catalogues.Zip(("manifest.json", Catalogues.Manifest("a", "b"))),
+            "manifest name with a dot" => Catalogues.Zip(("manifest.json", Encoding.UTF8.GetBytes("""{"format":1,"images":[{"name":"a.b","file":"a.svg"}]}""")), ("a.svg", Catalogues.Picture(0))),
+            "not a picture" => Catalogues.Zip(("manifest.json", Catalogues.Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes("not a drawing"))),
+            "svg linking a file" => Catalogues.Zip(("manifest.json", Catalogues.Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes(
                 "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='8' height='8'><image xlink:href='file:///etc/passwd' width='8' height='8'/></svg>"))),
-            "svg with a document type" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes(
+            "svg with a document type" => Catalogues.Zip(("manifest.json", Catalogues.Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes(
                 "<!DOCTYPE svg [<!ENTITY x SYSTEM 'file:///etc/passwd'>]><svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><text>&x;</text></svg>"))),
             "svg of uses of uses" => Svg(Nested(5, (level, inner) => $"<g id='n{level}'>{Repeat(10, k => $"<use href='#{inner}' x='{k}'/>")}</g>", "<rect id='n0' width='1' height='1'/>") + "<use href='#n5'/>"),
             "svg of patterns of patterns" => Svg(Nested(4, (level, inner) => $"<pattern id='n{level}' width='20' height='20' patternUnits='userSpaceOnUse'>{Repeat(10, k => $"<rect x='{k * 2}' width='2' height='20' fill='url(#{inner})'/>")}</pattern>",
@@ -83,10 +82,10 @@ public sealed class BundleTests
                 + "<marker id='m' markerUnits='userSpaceOnUse' overflow='visible'><use href='#g'/></marker></defs>"
                 + "<polyline fill='none' marker-mid='url(#m)' points='" + Repeat(1000, k => $"{k % 60},{k / 60} ") + "'/>"),
             "svg style sheet painting with a pattern" => Svg("<style>.a { fill: url(#p); }</style><pattern id='p' width='2' height='2'><rect width='1' height='1'/></pattern><rect class='a' width='8' height='8'/>"),
-            "svg nested 65 deep" => Svg(Groups(63, "<rect width='8' height='8'/>")),
+            "svg nested 65 deep" => Svg(Catalogues.Groups(63, "<rect width='8' height='8'/>")),
             // 1.6 KB that overflowed the SVG library's stack and ended the process with nothing in the log.
-            "svg nested 15,000 deep" => Zip(("manifest.json", Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes("<svg>" + Groups(15_000, "") + "</svg>"))),
-            _ => QpakWriter.Write([new QpakWriter.Picture("a", BundleImageKind.Png, Png(300, 20, SKColors.Blue))]),
+            "svg nested 15,000 deep" => Catalogues.Zip(("manifest.json", Catalogues.Manifest("a")), ("a.svg", Encoding.UTF8.GetBytes("<svg>" + Catalogues.Groups(15_000, "") + "</svg>"))),
+            _ => QpakWriter.Write([new QpakWriter.Picture("a", BundleImageKind.Png, Catalogues.Png(300, 20, SKColors.Blue))]),
         };
 
         var refused = Assert.Throws<InvalidDataException>(() => Load(bytes));
@@ -101,10 +100,10 @@ public sealed class BundleTests
         // the drawing cost lets through, and more than a worker thread of 1 MB of stack holds (what
         // worker threads get on Windows).
         string chain = "<defs><g id='n0'><rect width='1' height='1'/></g>"
-            + string.Concat(Enumerable.Range(1, 22).Select(k => $"<g id='n{k}'>" + Groups(60, $"<use href='#n{k - 1}'/>") + "</g>"))
+            + string.Concat(Enumerable.Range(1, 22).Select(k => $"<g id='n{k}'>" + Catalogues.Groups(60, $"<use href='#n{k - 1}'/>") + "</g>"))
             + "</defs><use href='#n22'/>";
         var bundle = Load(QpakWriter.Write([
-            new QpakWriter.Picture("deep", BundleImageKind.Svg, Encoding.UTF8.GetBytes("<svg xmlns='http://www.w3.org/2000/svg' width='64' height='64'>" + Groups(62, "<rect width='8' height='8'/>") + "</svg>")),
+            new QpakWriter.Picture("deep", BundleImageKind.Svg, Encoding.UTF8.GetBytes("<svg xmlns='http://www.w3.org/2000/svg' width='64' height='64'>" + Catalogues.Groups(62, "<rect width='8' height='8'/>") + "</svg>")),
             new QpakWriter.Picture("chain", BundleImageKind.Svg, Encoding.UTF8.GetBytes("<svg xmlns='http://www.w3.org/2000/svg' width='64' height='64'>" + chain + "</svg>")),
         ]));
         Assert.True(bundle.LoadAsset("deep")!.IsDecoded && bundle.LoadAsset("chain")!.IsDecoded);
@@ -147,30 +146,5 @@ public sealed class BundleTests
     private static string Nested(int levels, Func<int, string, string> level, string innermost) =>
         "<defs>" + innermost + string.Concat(Enumerable.Range(1, levels).Select(l => level(l, "n" + (l - 1)))) + "</defs>";
 
-    private static string Groups(int depth, string inside) => string.Concat(Enumerable.Repeat("<g>", depth)) + inside + string.Concat(Enumerable.Repeat("</g>", depth));
-
     private static string Repeat(int times, Func<int, string> part) => string.Concat(Enumerable.Range(0, times).Select(part));
-
-    private static byte[] Manifest(params string[] names) => Encoding.UTF8.GetBytes(
-        "{\"format\":1,\"images\":[" + string.Join(",", names.Select(n => "{\"name\":\"" + n + "\",\"file\":\"" + n + ".svg\"}")) + "]}");
-
-    private static byte[] Zip(params (string Name, byte[] Data)[] entries)
-    {
-        using var buffer = new MemoryStream();
-        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
-            foreach (var (name, data) in entries)
-            {
-                using var stream = zip.CreateEntry(name, CompressionLevel.Fastest).Open();
-                stream.Write(data);
-            }
-        return buffer.ToArray();
-    }
-
-    private static byte[] Png(int width, int height, SKColor colour)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        bitmap.Erase(colour);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
-    }
 }

@@ -1,5 +1,7 @@
+using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using SkiaSharp;
 
 namespace Fenquill.Tests.Promo;
 
@@ -50,6 +52,34 @@ internal static class Catalogues
         return Encoding.UTF8.GetBytes(
             $"<svg xmlns='http://www.w3.org/2000/svg' width='32' height='32'><rect width='32' height='32' rx='6' fill='{colours[index % colours.Length]}'/></svg>");
     }
+
+    /// <summary>A manifest listing one SVG picture per name.</summary>
+    public static byte[] Manifest(params string[] names) => Encoding.UTF8.GetBytes(
+        "{\"format\":1,\"images\":[" + string.Join(",", names.Select(n => "{\"name\":\"" + n + "\",\"file\":\"" + n + ".svg\"}")) + "]}");
+
+    /// <summary>A zip archive of the entries as named, whatever the names: for bundles the writer would never make.</summary>
+    public static byte[] Zip(params (string Name, byte[] Data)[] entries)
+    {
+        using var buffer = new MemoryStream();
+        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, data) in entries)
+            {
+                using var stream = zip.CreateEntry(name, CompressionLevel.Fastest).Open();
+                stream.Write(data);
+            }
+        return buffer.ToArray();
+    }
+
+    public static byte[] Png(int width, int height, SKColor colour)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bitmap.Erase(colour);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>Groups nested <paramref name="depth"/> deep around <paramref name="inside"/>.</summary>
+    public static string Groups(int depth, string inside) => string.Concat(Enumerable.Repeat("<g>", depth)) + inside + string.Concat(Enumerable.Repeat("</g>", depth));
 
     private static void WriteList(Utf8JsonWriter json, string name, IEnumerable<string> values)
     {

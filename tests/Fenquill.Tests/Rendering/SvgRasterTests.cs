@@ -124,4 +124,27 @@ public class SvgRasterTests
         var image = SvgRasterizer.Render(text, 45, 140);
         Assert.Contains(image.Pixels, b => b != 0);
     }
+
+    // The SVG library rounds a drawing's width and height to whole units and shrinks the drawing into
+    // them: a vignette 56.25 tall was drawn 0.2 % narrower than its sprite, a light line at each side.
+    [Fact]
+    public void Every_drawing_of_the_game_fills_the_size_its_sprite_takes_from_it()
+    {
+        SpriteLibrary.ResetForTests();
+        var game = typeof(Fenquill.Program).Assembly;
+        SpriteLibrary.RegisterEmbedded(game);
+        var names = game.GetManifestResourceNames().Where(r => r.StartsWith("assets/", StringComparison.Ordinal) && r.EndsWith(".svg", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(names);
+        var shrunk = new List<string>();
+        foreach (string name in names)
+        {
+            Assert.True(SpriteLibrary.TryGetSvg(name, out var text, out _), name);
+            Assert.True(SpriteLibrary.TryGetSize(name, out var size, out _), name);
+            using var picture = SvgRasterizer.Parse(text);
+            var drawn = picture.Bounds;
+            if (MathF.Abs(drawn.Width - size.X) > 1e-3f || MathF.Abs(drawn.Height - size.Y) > 1e-3f)
+                shrunk.Add($"{name}: {size.X} x {size.Y}, drawn in {drawn.Width} x {drawn.Height}");
+        }
+        Assert.Empty(shrunk);
+    }
 }
