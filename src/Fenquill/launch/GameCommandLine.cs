@@ -61,6 +61,7 @@ public static class GameCommandLine
         {
             Headless = headless,
             Autoplay = result.GetValue(flags.Autoplay),
+            Tour = result.GetValue(flags.Tour),
             Frames = result.GetValue(flags.Frames) ?? DefaultFrames,
             QuitAfterFrames = headless ? null : result.GetValue(flags.Frames),
             Seed = result.GetValue(flags.Seed),
@@ -173,13 +174,14 @@ public static class GameCommandLine
     }
 
     private static readonly string[] FlagNames =
-        ["--headless", "--autoplay", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--help", "--version"];
+        ["--headless", "--autoplay", "--tour", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--help", "--version"];
 
     /// <summary>The game's own flags, on a root command that checks them.</summary>
     private sealed class Flags
     {
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: no drawing, no sound." };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays, through the same input path as a player." };
+        public readonly Option<bool> Tour = new("--tour") { Description = "With --autoplay: the bot also takes every other path a player can (the menu's panels and scenes, pause, the back key, the hand popup, Continue, Rate...), spread over its games by the seed. Links are recorded in the log, not opened." };
         public readonly Option<int?> Frames = new("--frames") { Description = "With --headless: run N frames (default " + DefaultFrames + "), then print one line of key=value figures. In the window: quit after N frames of the game.", HelpName = "N" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed the shared random generator: the same seed plays the same game.", HelpName = "S" };
         public readonly Option<string?> DataFolder = new("--data-folder") { Description = "Keep preferences and the log here instead of the platform's folder (headless runs: a private temporary folder).", HelpName = "PATH" };
@@ -201,6 +203,7 @@ public static class GameCommandLine
             Screenshot.CustomParser = UsablePath;
             Root.Options.Add(Headless);
             Root.Options.Add(Autoplay);
+            Root.Options.Add(Tour);
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(DataFolder);
@@ -217,6 +220,8 @@ public static class GameCommandLine
         private void Combinations(CommandResult command)
         {
             bool headless = command.GetValue(Headless);
+            if (command.GetValue(Tour) && !command.GetValue(Autoplay))
+                command.AddError("--tour is a way for the bot to play: add --autoplay.");
             if (headless && command.GetResult(QuitAfterSeconds) is { Implicit: false })
                 command.AddError("--quit-after-seconds is for the window: a headless run stops after --frames.");
             if (headless && command.GetResult(Screenshot) is { Implicit: false })

@@ -59,18 +59,20 @@ public static class GameLauncher
             Log = log,
             Display = DisplaySettings.From(settings, log),
         });
-        var engine = NewEngine(log, settings, prefs, device, seed, desktop);
+        var engine = NewEngine(log, settings, prefs, device, seed, desktop, options.Tour);
         desktop.Attach(engine);
-        StartGame(engine, options, beforeFirstScene);
-        return desktop.Run(engine);
+        StartGame(engine, options, seed, beforeFirstScene);
+        int exitCode = desktop.Run(engine);
+        if (TourOf(engine) is { } tour) log.Info(tour.Summary());
+        return exitCode;
     }
 
     private static int RunHeadless(GameOptions options, TextWriter output, GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, Action<Engine>? beforeFirstScene)
     {
         log.EchoToStandardError = false;
-        var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
+        var engine = NewEngine(log, settings, prefs, device, seed, desktop: null, options.Tour);
         int gameOversBefore = prefs.GetInt(PrefKeys.GameOverCount);
-        StartGame(engine, options, beforeFirstScene);
+        StartGame(engine, options, seed, beforeFirstScene);
 
         const float frameTime = 1f / 60f;
         var report = new HeadlessRunReport();
@@ -91,14 +93,24 @@ public static class GameLauncher
         // Counted as the stored count counts them, whoever plays.
         report.Add("game_overs", (prefs.GetInt(PrefKeys.GameOverCount) - gameOversBefore).ToString(invariant));
         report.Add("arrows", AutoplayStats.Arrows.ToString(invariant));
+        if (TourOf(engine) is { } tour)
+        {
+            report.Add("scene_exits", AutoplayStats.SceneExits.ToString(invariant));
+            report.Add("tour_steps", AutoplayStats.TourSteps.ToString(invariant));
+            report.Add("tour_skipped", AutoplayStats.TourStepsSkipped.ToString(invariant));
+            log.Info(tour.Summary());
+        }
         report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", invariant));
         report.Add("bytes_per_frame", (bytes / measured).ToString(invariant));
         output.WriteLine(report.ToString());
         return 0;
     }
 
-    private static Engine NewEngine(GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, DesktopHost? desktop) =>
-        new(new EngineOptions
+    private static Engine NewEngine(GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, DesktopHost? desktop, bool tour)
+    {
+        // A tour presses every link there is, again and again: they are recorded, never opened.
+        if (tour) log.Info("Tour: links are recorded in the log, not opened");
+        return new(new EngineOptions
         {
             Seed = seed,
             Log = log,
@@ -110,19 +122,22 @@ public static class GameLauncher
             InputSource = desktop?.Input,
             ScreenWidth = desktop?.ViewWidth ?? 1280,
             ScreenHeight = desktop?.ViewHeight ?? 720,
-            // Headless runs only record the links they would open.
-            UrlOpener = desktop is null ? null : new DesktopUrlOpener(log),
+            // Headless runs and tours only record the links they would open.
+            UrlOpener = desktop is null || tour ? null : new DesktopUrlOpener(log),
             Video = new FfmpegVideoService(log, settings),
             // Promotion pictures decode on the CPU, with or without a window.
             Images = new SkiaImageDecoder(),
         });
+    }
 
-    private static void StartGame(Engine engine, GameOptions options, Action<Engine>? beforeFirstScene)
+    private static TourGuide? TourOf(Engine engine) => engine.FindService<AutoplayDriver>()?.Tour;
+
+    private static void StartGame(Engine engine, GameOptions options, int seed, Action<Engine>? beforeFirstScene)
     {
         // A fresh process starts clean anyway; a second run in one process (tests) must too.
         GameStatics.Reset();
         GameScenes.RegisterAll(engine.Scenes);
-        if (options.Autoplay) AutoplayDriver.Install(engine);
+        if (options.Autoplay) AutoplayDriver.Install(engine, options.Tour ? seed : null);
         beforeFirstScene?.Invoke(engine);
         engine.Scenes.LoadNow(GameScenes.First);
     }
