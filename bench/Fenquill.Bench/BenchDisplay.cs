@@ -15,6 +15,15 @@ public sealed class BenchDisplay : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The display to run on: $DISPLAY, or an Xvfb started for the benchmark in <paramref name="started"/> (null when neither).</summary>
+    public static string? FromEnvironmentOrStart(out BenchDisplay? started)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        started = string.IsNullOrEmpty(display) ? Start() : null;
+        display = started?.Name ?? display;
+        return string.IsNullOrEmpty(display) ? null : display;
+    }
+
     public static BenchDisplay? Start()
     {
         for (int number = 90; number < 100; number++)

@@ -23,6 +23,7 @@ public static class Program
                 case "draw": return DrawBench.Run(args);
                 case "video": return VideoBench.Run(args);
                 case "switch": return SceneSwitchBench.Run(args);
+                case "tour": return TourBench.Run(args);
                 case "sounds": SoundsBench.Run(args.Length > 1 ? args[^1] : null); return 0;
                 default:
                     Console.Error.WriteLine($"Unknown benchmark '{name}'.");

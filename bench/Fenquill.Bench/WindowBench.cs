@@ -44,21 +44,17 @@ public static class WindowBench
     public static int Run(string[] args)
     {
         if (args.Contains("--game-child")) return RunGameChild(args);
-        int frames = IntAfter(args, "--frames", 3600), runs = IntAfter(args, "--runs", 2), fps = IntAfter(args, "--fps", 60);
+        int frames = BenchArgs.IntAfter(args, "--frames", 3600), runs = BenchArgs.IntAfter(args, "--runs", 2), fps = BenchArgs.IntAfter(args, "--fps", 60);
         var bare = BareRaylibProgram.Build();
         if (bare is null) return 1;
         var svg = Path.Combine(BareRaylibProgram.RepositoryRoot()!, "src", "Fenquill", "assets", SpriteAsset);
         var font = Fenquill.Platform.Desktop.SystemFontFinder.Find() ?? "";
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        using var started = string.IsNullOrEmpty(display) ? BenchDisplay.Start() : null;
-        display = started?.Name ?? display;
-        if (string.IsNullOrEmpty(display)) return 1;
+        string? display = BenchDisplay.FromEnvironmentOrStart(out var started);
+        using var _ = started;
+        if (display is null) return 1;
 
         // --logs keeps the frame logs (and the game's data folders) there.
-        int logsAt = Array.IndexOf(args, "--logs");
-        string? keep = logsAt >= 0 && logsAt + 1 < args.Length ? Path.GetFullPath(args[logsAt + 1]) : null;
-        var work = keep ?? Path.Combine(Path.GetTempPath(), "fenquill-window-bench-" + Environment.ProcessId.ToString(C));
-        Directory.CreateDirectory(work);
+        var work = BenchArgs.WorkFolder(args, "--logs", "window", out bool keep);
         var games = new List<FrameLogFigures>();
         var bares = new List<FrameLogFigures>();
         try
@@ -89,7 +85,7 @@ public static class WindowBench
         }
         finally
         {
-            if (keep is null)
+            if (!keep)
             {
                 try { Directory.Delete(work, recursive: true); }
                 catch (IOException) { }
@@ -163,11 +159,6 @@ public static class WindowBench
         return 1;
     }
 
-    private static int IntAfter(string[] args, string flag, int fallback)
-    {
-        int i = Array.IndexOf(args, flag);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, C, out int value) ? value : fallback;
-    }
 
     // ---- the game side: the real launcher, with the bot and the benchmark's theme changes ----
 
