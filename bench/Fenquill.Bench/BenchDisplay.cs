@@ -61,6 +61,21 @@ public sealed class BenchDisplay : IDisposable
             : new[] { host };
     }
 
+    /// <summary>Runs <paramref name="command"/> on <paramref name="display"/> to its end; what it wrote comes back in <paramref name="output"/> and <paramref name="errors"/>.</summary>
+    public static int RunCaptured(string display, string[] command, out string output, out string errors)
+    {
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var written = process.StandardOutput.ReadToEndAsync();
+        var complaints = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        output = written.Result;
+        errors = complaints.Result;
+        return process.ExitCode;
+    }
+
     /// <summary>Runs this program again with <paramref name="args"/> on <paramref name="display"/>: native code reads the display from the process environment.</summary>
     public static int RunSelf(string display, params string[] args)
     {

@@ -29,7 +29,7 @@ public static class TourBench
         if (args.Contains("--game-child")) return RunGameChild(args);
         int exits = BenchArgs.IntAfter(args, "--exits", 500), seed = BenchArgs.IntAfter(args, "--seed", 1), fps = BenchArgs.IntAfter(args, "--fps", 60);
         string? display = BenchDisplay.FromEnvironmentOrStart(out var started);
-        using var _ = started;
+        using var startedHere = started;
         if (display is null) return 1;
 
         var work = BenchArgs.WorkFolder(args, "--keep", "tour", out bool keep);
@@ -48,9 +48,9 @@ public static class TourBench
             for (int run = 0; exitsSoFar < exits && run < 50; run++)
             {
                 var frameLog = Path.Combine(work, $"frames-{run}.txt");
-                int code = RunChild(display, [.. BenchDisplay.SelfCommand(), "tour", "--game-child", "--until-exits", (exits - exitsSoFar).ToString(C),
+                int code = BenchDisplay.RunCaptured(display, [.. BenchDisplay.SelfCommand(), "tour", "--game-child", "--until-exits", (exits - exitsSoFar).ToString(C),
                     "--autoplay", "--tour", "--seed", (seed + run).ToString(C), "--fps", fps.ToString(C), "--frame-log", frameLog,
-                    "--data-folder", data], out string stderr);
+                    "--data-folder", data], out _, out string stderr);
                 var log = Path.Combine(data, GameLog.FileName);
                 var lines = File.Exists(log) ? File.ReadAllLines(log) : [];
                 int runExits = Math.Max(0, lines.Count(l => l.Contains("] Scene '", StringComparison.Ordinal) && l.EndsWith("' loaded", StringComparison.Ordinal)) - 1);
@@ -110,20 +110,6 @@ public static class TourBench
         {
             if (AutoplayStats.SceneExits >= exits) engine.Quit();
         }
-    }
-
-    private static int RunChild(string display, string[] command, out string stderr)
-    {
-        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        _ = output.Result;
-        stderr = errors.Result;
-        return process.ExitCode;
     }
 
     private static void Count(Dictionary<string, int> counts, string text) => counts[text] = counts.GetValueOrDefault(text) + 1;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Fenquill.Autoplay;
 using Fenquill.Game;
@@ -50,7 +49,7 @@ public static class WindowBench
         var svg = Path.Combine(BareRaylibProgram.RepositoryRoot()!, "src", "Fenquill", "assets", SpriteAsset);
         var font = Fenquill.Platform.Desktop.SystemFontFinder.Find() ?? "";
         string? display = BenchDisplay.FromEnvironmentOrStart(out var started);
-        using var _ = started;
+        using var startedHere = started;
         if (display is null) return 1;
 
         // --logs keeps the frame logs (and the game's data folders) there.
@@ -141,15 +140,9 @@ public static class WindowBench
 
     private static bool RunChild(string side, string display, string[] command)
     {
-        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode == 0) return true;
-        Console.Error.WriteLine($"The {side} run failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
+        int code = BenchDisplay.RunCaptured(display, command, out string output, out string errors);
+        if (code == 0) return true;
+        Console.Error.WriteLine($"The {side} run failed (exit {code}):\n{output}\n{errors}");
         return false;
     }
 
