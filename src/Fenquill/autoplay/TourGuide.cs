@@ -8,11 +8,11 @@ namespace Fenquill.Autoplay;
 /// <summary>
 /// The touring half of the bot: besides the bots' own round it takes every other path a player
 /// can (<see cref="TourSteps"/>), spread over the games by its seed. The bots hand it the
-/// pointer at four places (the menu before Play, a game in play, a game over, an advertisement); it takes one
-/// step there, or none, and hands the pointer back when the step is done. It presses what a
-/// player presses, through the same pointer and back key, and finds each button by its name
-/// in the scene. A step whose button is not there in time is given up with one log line, and
-/// whatever it left open is closed, so the tour never sticks.
+/// pointer at four places (the menu before Play, a game in play, a game over, an
+/// advertisement); it takes one step there, or none, and hands the pointer back when the step
+/// is done. It presses what a player presses, through the same pointer and back key, and finds
+/// each button by its name in the scene. A step whose button is not there in time is given up
+/// with one log line, and whatever it left open is closed, so the tour never sticks.
 /// </summary>
 public sealed class TourGuide
 {
@@ -195,15 +195,12 @@ public sealed class TourGuide
         else GiveUp(action);
     }
 
-    /// <summary>The one line a run ends with.</summary>
-    public string Summary() => string.Format(C, "Tour: {0} scene exits, {1} steps taken, {2} skipped, {3} of {4} kinds of step seen",
-        AutoplayStats.SceneExits, AutoplayStats.TourSteps, AutoplayStats.TourStepsSkipped, KindsSeen(), _all.Length + 1);
+    /// <summary>The one line a run ends with; a run cut short after the sound was switched for a game says so.</summary>
+    public string Summary() => string.Format(C, "Tour: {0} scene exits, {1} steps taken, {2} skipped, {3} of {4} kinds of step seen; the sound switch {5} ({6} when the tour began)",
+        AutoplayStats.SceneExits, AutoplayStats.TourSteps, AutoplayStats.TourStepsSkipped, new HashSet<string>(_taken).Count, _all.Length + 1,
+        OnOff(_engine.Prefs.GetInt(PrefKeys.DuckGameSound)), _foundSound is int found ? OnOff(found) : "not seen");
 
-    private int KindsSeen()
-    {
-        var seen = new HashSet<string>(_taken);
-        return seen.Count;
-    }
+    private static string OnOff(int stored) => stored != 0 ? "on" : "off";
 
     private TourStep Deal(TourPlace place)
     {
