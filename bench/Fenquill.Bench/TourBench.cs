@@ -39,6 +39,8 @@ public static class TourBench
         var errors = new Dictionary<string, int>(StringComparer.Ordinal);
         var skips = new Dictionary<string, int>(StringComparer.Ordinal);
         var crashes = new List<string>();
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
+        int steps = 0;
         var runs = new List<(long Frames, int Exits, int Code, FrameLogFigures? Figures)>();
         int exitsSoFar = 0;
         var clock = Stopwatch.StartNew();
@@ -58,7 +60,12 @@ public static class TourBench
                 foreach (var line in lines)
                 {
                     if (line.Contains(" [error] ", StringComparison.Ordinal)) Count(errors, Shorten(Stamp.Replace(line, "")));
-                    else if (line.Contains("[warning] Tour: step ", StringComparison.Ordinal)) Count(skips, Shorten(Stamp.Replace(line, "")));
+                    else if (line.Contains("[warning] " + TourGuide.StepLinePrefix, StringComparison.Ordinal)) Count(skips, Shorten(Stamp.Replace(line, "")));
+                    else if (line.IndexOf("[info] " + TourGuide.StepLinePrefix, StringComparison.Ordinal) is int at and >= 0)
+                    {
+                        kinds.Add(line[(at + "[info] ".Length + TourGuide.StepLinePrefix.Length)..]);
+                        steps++;
+                    }
                 }
                 if (code != 0) crashes.Add($"run {run + 1}, exit code {code}, after {runExits} exits: {FirstLines(stderr)}");
                 var figures = FrameLogFigures.Read(frameLog);
@@ -84,7 +91,7 @@ public static class TourBench
                 r + 1, code, runExits, frames, f?.MedianMs ?? 0, f?.P999Ms ?? 0, f?.WorstMs ?? 0, f?.Over25Ms ?? 0, f?.LoadingViews ?? 0, f?.LongestLoadingMs ?? 0));
         }
         double worst = runs.Count == 0 ? 0 : runs.Max(r => r.Figures?.WorstMs ?? 0);
-        Console.WriteLine($"  total: {exitsSoFar} scene exits, {crashes.Count} crashes, {errors.Values.Sum()} error lines, {skips.Values.Sum()} skipped steps, worst frame {worst.ToString("0.00", C)} ms");
+        Console.WriteLine($"  total: {exitsSoFar} scene exits, {crashes.Count} crashes, {errors.Values.Sum()} error lines, {steps} steps begun ({kinds.Count} of the {TourGuide.KindsOfStep} kinds), {skips.Values.Sum()} skipped, worst frame {worst.ToString("0.00", C)} ms");
         foreach (var crash in crashes) Console.WriteLine("  crash: " + crash);
         foreach (var (text, count) in errors.OrderByDescending(e => e.Value)) Console.WriteLine($"  {count,5} x {text}");
         foreach (var (text, count) in skips.OrderByDescending(e => e.Value)) Console.WriteLine($"  {count,5} x {text}");

@@ -24,6 +24,9 @@ public sealed class TourGuide
     /// <summary>With no scene change for this long the guide closes what may be open.</summary>
     private const double StillSceneSeconds = 300;
 
+    /// <summary>The log line of each step begun: this, then the step's name.</summary>
+    public const string StepLinePrefix = "Tour: step ";
+
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
     private readonly Engine _engine;
@@ -78,6 +81,9 @@ public sealed class TourGuide
 
     /// <summary>A step is under way: the bots leave the pointer alone.</summary>
     public bool Busy => _step is not null;
+
+    /// <summary>How many kinds of step a tour has, whatever its seed.</summary>
+    public static int KindsOfStep => TourSteps.All(new Random(0)).Length + 1;
 
     /// <summary>The names of every step the tour can take.</summary>
     public IEnumerable<string> StepNames
@@ -197,7 +203,7 @@ public sealed class TourGuide
 
     /// <summary>The one line a run ends with; a run cut short after the sound was switched for a game says so.</summary>
     public string Summary() => string.Format(C, "Tour: {0} scene exits, {1} steps taken, {2} skipped, {3} of {4} kinds of step seen; the sound switch {5} ({6} when the tour began)",
-        AutoplayStats.SceneExits, AutoplayStats.TourSteps, AutoplayStats.TourStepsSkipped, new HashSet<string>(_taken).Count, _all.Length + 1,
+        AutoplayStats.SceneExits, AutoplayStats.TourSteps, AutoplayStats.TourStepsSkipped, new HashSet<string>(_taken).Count, KindsOfStep,
         OnOff(_engine.Prefs.GetInt(PrefKeys.DuckGameSound)), _foundSound is int found ? OnOff(found) : "not seen");
 
     private static string OnOff(int stored) => stored != 0 ? "on" : "off";
@@ -226,7 +232,7 @@ public sealed class TourGuide
         if (_counted)
         {
             _taken.Add(step.Name);
-            _engine.Log.Info("Tour: " + step.Name);
+            _engine.Log.Info(StepLinePrefix + step.Name);
         }
         _action = 0;
         _sceneAtAction = _engine.Scenes.ActiveScene;
@@ -274,7 +280,7 @@ public sealed class TourGuide
         if (counted)
         {
             AutoplayStats.TourStepsSkipped++;
-            _engine.Log.Warning(string.Format(C, "Tour: step \"{0}\" skipped: {1} within {2:0.#} s", _step!.Name, what, action.Timeout));
+            _engine.Log.Warning(StepLinePrefix + string.Format(C, "\"{0}\" skipped: {1} within {2:0.#} s", _step!.Name, what, action.Timeout));
         }
         _step = null;
         // Whatever the step opened is closed again, so the bots find their way on.
