@@ -15,6 +15,15 @@ public sealed class BenchDisplay : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The display to run on: $DISPLAY, or an Xvfb started for the benchmark in <paramref name="started"/> (null when neither).</summary>
+    public static string? FromEnvironmentOrStart(out BenchDisplay? started)
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        started = string.IsNullOrEmpty(display) ? Start() : null;
+        display = started?.Name ?? display;
+        return string.IsNullOrEmpty(display) ? null : display;
+    }
+
     public static BenchDisplay? Start()
     {
         for (int number = 90; number < 100; number++)
@@ -50,6 +59,21 @@ public sealed class BenchDisplay : IDisposable
         return Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
             ? new[] { host, typeof(BenchDisplay).Assembly.Location }
             : new[] { host };
+    }
+
+    /// <summary>Runs <paramref name="command"/> on <paramref name="display"/> to its end; what it wrote comes back in <paramref name="output"/> and <paramref name="errors"/>.</summary>
+    public static int RunCaptured(string display, string[] command, out string output, out string errors)
+    {
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var written = process.StandardOutput.ReadToEndAsync();
+        var complaints = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        output = written.Result;
+        errors = complaints.Result;
+        return process.ExitCode;
     }
 
     /// <summary>Runs this program again with <paramref name="args"/> on <paramref name="display"/>: native code reads the display from the process environment.</summary>

@@ -24,6 +24,7 @@ public static class Program
                 case "video": return VideoBench.Run(args);
                 case "switch": return SceneSwitchBench.Run(args);
                 case "startup": return StartupBench.Run(args);
+                case "tour": return TourBench.Run(args);
                 case "sounds": SoundsBench.Run(args.Length > 1 ? args[^1] : null); return 0;
                 default:
                     Console.Error.WriteLine($"Unknown benchmark '{name}'.");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Fenquill.Autoplay;
 using Fenquill.Game;
@@ -44,21 +43,17 @@ public static class WindowBench
     public static int Run(string[] args)
     {
         if (args.Contains("--game-child")) return RunGameChild(args);
-        int frames = IntAfter(args, "--frames", 3600), runs = IntAfter(args, "--runs", 2), fps = IntAfter(args, "--fps", 60);
+        int frames = BenchArgs.IntAfter(args, "--frames", 3600), runs = BenchArgs.IntAfter(args, "--runs", 2), fps = BenchArgs.IntAfter(args, "--fps", 60);
         var bare = BareRaylibProgram.Build();
         if (bare is null) return 1;
         var svg = Path.Combine(BareRaylibProgram.RepositoryRoot()!, "src", "Fenquill", "assets", SpriteAsset);
         var font = Fenquill.Platform.Desktop.SystemFontFinder.Find() ?? "";
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        using var started = string.IsNullOrEmpty(display) ? BenchDisplay.Start() : null;
-        display = started?.Name ?? display;
-        if (string.IsNullOrEmpty(display)) return 1;
+        string? display = BenchDisplay.FromEnvironmentOrStart(out var started);
+        using var startedHere = started;
+        if (display is null) return 1;
 
         // --logs keeps the frame logs (and the game's data folders) there.
-        int logsAt = Array.IndexOf(args, "--logs");
-        string? keep = logsAt >= 0 && logsAt + 1 < args.Length ? Path.GetFullPath(args[logsAt + 1]) : null;
-        var work = keep ?? Path.Combine(Path.GetTempPath(), "fenquill-window-bench-" + Environment.ProcessId.ToString(C));
-        Directory.CreateDirectory(work);
+        var work = BenchArgs.WorkFolder(args, "--logs", "window", out bool keep);
         var games = new List<FrameLogFigures>();
         var bares = new List<FrameLogFigures>();
         try
@@ -89,7 +84,7 @@ public static class WindowBench
         }
         finally
         {
-            if (keep is null)
+            if (!keep)
             {
                 try { Directory.Delete(work, recursive: true); }
                 catch (IOException) { }
@@ -145,15 +140,9 @@ public static class WindowBench
 
     private static bool RunChild(string side, string display, string[] command)
     {
-        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode == 0) return true;
-        Console.Error.WriteLine($"The {side} run failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
+        int code = BenchDisplay.RunCaptured(display, command, out string output, out string errors);
+        if (code == 0) return true;
+        Console.Error.WriteLine($"The {side} run failed (exit {code}):\n{output}\n{errors}");
         return false;
     }
 
@@ -163,11 +152,6 @@ public static class WindowBench
         return 1;
     }
 
-    private static int IntAfter(string[] args, string flag, int fallback)
-    {
-        int i = Array.IndexOf(args, flag);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, C, out int value) ? value : fallback;
-    }
 
     // ---- the game side: the real launcher, with the bot and the benchmark's theme changes ----
 

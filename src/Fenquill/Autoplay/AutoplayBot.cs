@@ -10,7 +10,9 @@ namespace Fenquill.Autoplay;
 /// ones when a life is missing, never a danger bird), leads it by its velocity and the arrow's
 /// flight, and pulls and releases the bow through <see cref="AutoplayInput"/>, the player's
 /// input path. It answers the hand popup with the left hand. After a game over it closes the
-/// advert if one shows and goes back to the menu with the panel's Menu button.
+/// advert if one shows and goes back to the menu with the panel's Menu button. On a tour it lets
+/// the guide take a step now and then in play and once at each game over, and plays on when the
+/// step gave a life back.
 /// </summary>
 public sealed class AutoplayBot : GameScript
 {
@@ -23,10 +25,12 @@ public sealed class AutoplayBot : GameScript
     private const float PullDistance = 1.6f;
     private const float AimNoiseDegrees = 2.5f;
     internal const float RestartAfterSeconds = 1.5f;
+    private const float PressAgainSeconds = 5f;
     internal const string MenuButtonName = "MenuButton";
     internal const string HandButtonName = "LeftHandButton";
 
     public AutoplayInput? Pointer;
+    public TourGuide? Tour;
 
     private DuckWatch? _watch;
 
@@ -52,6 +56,12 @@ public sealed class AutoplayBot : GameScript
     {
         _watch?.Track(Engine.Time.DeltaTime);
         if (Pointer is null || _watch is null) return;
+        if (Tour is { Busy: true })
+        {
+            // The guide has the pointer; a tap of ours left half made is its to finish.
+            _releaseTap = false;
+            return;
+        }
         if (_releaseTap)
         {
             _releaseTap = false;
@@ -74,6 +84,7 @@ public sealed class AutoplayBot : GameScript
             case Phase.Flying: Follow(); break;
             case Phase.GameOver: AfterGameOver(); break;
             case Phase.ClosingAd: FinishClosingAd(); break;
+            case Phase.Restarting: PressMenuAgainIfStill(); break;
         }
     }
 
@@ -95,6 +106,7 @@ public sealed class AutoplayBot : GameScript
             return;
         }
         if (!ReadyToShoot(out var bow, out var arrow)) return;
+        if (Tour is not null && Tour.TryBegin(TourPlace.Playing)) return;
         double now = Engine.Time.UnscaledTime;
         if (now - _phaseStarted < ThinkSeconds) return;
 
@@ -142,17 +154,26 @@ public sealed class AutoplayBot : GameScript
 
     private void AfterGameOver()
     {
+        if (!IsGameOver())
+        {
+            // A continue gave a life back: the game goes on.
+            _waitingSince = Engine.Time.UnscaledTime;
+            Enter(Phase.Waiting);
+            return;
+        }
         if (Engine.Time.UnscaledTime - _phaseStarted < RestartAfterSeconds) return;
         var close = SceneObject.Find("HouseAdCloseButton");
         var rect = close.Exists() ? close.GetComponent<UiRect>() : null;
         if (rect is not null)
         {
+            if (Tour is not null && Tour.TryBegin(TourPlace.Advert)) return;
             var r = rect.WorldRect;
             _pointer = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
             Pointer!.Press(_pointer);
             Enter(Phase.ClosingAd);
             return;
         }
+        if (Tour is not null && Tour.TryBegin(TourPlace.GameOver)) return;
         // This bot goes with the scene; the menu brings the one that presses Play again.
         if (!AutoplayTaps.TryFind(MenuButtonName, out var menu)) return;
         Tap(menu);
@@ -165,6 +186,12 @@ public sealed class AutoplayBot : GameScript
         _pointer = point;
         Pointer!.Press(point);
         _releaseTap = true;
+    }
+
+    // A press on Menu that did not leave the scene (something covered it) is made again.
+    private void PressMenuAgainIfStill()
+    {
+        if (Engine.Time.UnscaledTime - _phaseStarted >= PressAgainSeconds) Enter(Phase.GameOver);
     }
 
     internal static bool HandPopupOpen()

@@ -15,6 +15,7 @@ public sealed class AutoplayInput : IInputSource
     private bool _down;
     private bool _up;
     private bool _holding;
+    private bool _back;
 
     public AutoplayInput(IInputSource? inner) => _inner = inner;
 
@@ -48,9 +49,18 @@ public sealed class AutoplayInput : IInputSource
         _holding = false;
     }
 
+    /// <summary>The back key (Escape on the desktop), released in the next frame.</summary>
+    public void PressBack() => _back = true;
+
     public void Poll(InputState state)
     {
         _inner?.Poll(state);
+        if (_back)
+        {
+            state.BackKeyReleased = true;
+            Changes++;
+            _back = false;
+        }
         if (!_holding && !_up) return;
         state.MousePosition = new Vector3(_position.X, _position.Y, 0f);
         if (_down) state.SetButtonDown(0);

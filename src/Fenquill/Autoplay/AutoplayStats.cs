@@ -12,8 +12,18 @@ public static class AutoplayStats
     /// <summary>Ducks the bot aimed at that went down with its arrow.</summary>
     public static int Hits { get; internal set; }
 
+    /// <summary>Scenes the run left, whatever left them.</summary>
+    public static int SceneExits { get; internal set; }
+
+    /// <summary>Tour steps done to the end, and tour steps given up because a button was not there.</summary>
+    public static int TourSteps { get; internal set; }
+    public static int TourStepsSkipped { get; internal set; }
+
     public static void Reset()
     {
+        SceneExits = 0;
+        TourSteps = 0;
+        TourStepsSkipped = 0;
         GameOvers = 0;
         Arrows = 0;
         Hits = 0;

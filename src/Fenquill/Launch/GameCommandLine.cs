@@ -64,6 +64,7 @@ public static class GameCommandLine
             Headless = headless,
             Autoplay = result.GetValue(flags.Autoplay),
             Input = result.GetValue(flags.Input),
+            Tour = result.GetValue(flags.Tour),
             Frames = result.GetValue(flags.Frames) ?? DefaultFrames,
             QuitAfterFrames = headless ? null : result.GetValue(flags.Frames),
             Seed = result.GetValue(flags.Seed),
@@ -178,7 +179,7 @@ public static class GameCommandLine
     }
 
     private static readonly string[] FlagNames =
-        ["--headless", "--autoplay", "--input", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version"];
+        ["--headless", "--autoplay", "--input", "--tour", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version"];
 
     /// <summary>The game's own flags, on a root command that checks them.</summary>
     private sealed class Flags
@@ -186,6 +187,8 @@ public static class GameCommandLine
         public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: no drawing, no sound." };
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "A bot plays, through the same input path as a player." };
         public readonly Option<InputDevice> Input = new("--input") { Description = "With --autoplay: the bot plays with the pointer (the default), the keyboard or a simulated gamepad, through the focus and the bow's keys.", HelpName = "pointer|keyboard|gamepad" };
+
+        public readonly Option<bool> Tour = new("--tour") { Description = "With --autoplay: the bot also takes every other path a player can (the menu's panels and scenes, pause, the back key, the hand popup, Continue, Rate...), spread over its games by the seed. Links are recorded in the log, not opened." };
         public readonly Option<int?> Frames = new("--frames") { Description = "With --headless: run N frames (default " + DefaultFrames + "), then print one line of key=value figures. In the window: quit after N frames of the game.", HelpName = "N" };
         public readonly Option<int?> Seed = new("--seed") { Description = "Seed the shared random generator: the same seed plays the same game.", HelpName = "S" };
         public readonly Option<string?> DataFolder = new("--data-folder") { Description = "Keep preferences and the log here instead of the platform's folder (headless runs: a private temporary folder).", HelpName = "PATH" };
@@ -211,6 +214,7 @@ public static class GameCommandLine
             Root.Options.Add(Headless);
             Root.Options.Add(Autoplay);
             Root.Options.Add(Input);
+            Root.Options.Add(Tour);
             Root.Options.Add(Frames);
             Root.Options.Add(Seed);
             Root.Options.Add(DataFolder);
@@ -231,6 +235,10 @@ public static class GameCommandLine
             bool headless = command.GetValue(Headless);
             if (command.GetResult(Input) is { Implicit: false } && !command.GetValue(Autoplay))
                 command.AddError("--input chooses the bot's device: use it with --autoplay (a player's keys and pad always work).");
+            if (command.GetValue(Tour) && !command.GetValue(Autoplay))
+                command.AddError("--tour is a way for the bot to play: add --autoplay.");
+            if (command.GetValue(Tour) && command.GetValue(Input) != InputDevice.Pointer)
+                command.AddError("--tour presses what a player presses with the pointer: use it without --input " + command.GetValue(Input).ToString().ToLowerInvariant() + ".");
             if (headless && command.GetResult(QuitAfterSeconds) is { Implicit: false })
                 command.AddError("--quit-after-seconds is for the window: a headless run stops after --frames.");
             if (headless && command.GetResult(Screenshot) is { Implicit: false })

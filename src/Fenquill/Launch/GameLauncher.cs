@@ -68,10 +68,11 @@ public static class GameLauncher
             QuitSignals = signals,
             Display = DisplaySettings.From(settings, log),
         });
-        var engine = NewEngine(log, settings, prefs, device, seed, desktop);
+        var engine = NewEngine(log, settings, prefs, device, seed, desktop, options.Tour);
         desktop.Attach(engine);
-        StartGame(engine, options, beforeFirstScene);
+        StartGame(engine, options, seed, beforeFirstScene);
         int exitCode = desktop.Run(engine);
+        if (TourOf(engine) is { } tour) log.Info(tour.Summary());
         EndServices(engine);
         return exitCode;
     }
@@ -80,9 +81,9 @@ public static class GameLauncher
     {
         // The figures line is the output; the log is in its file (without one, warnings still reach the terminal).
         if (!prefs.IsReadOnly) log.EchoToStandardError = false;
-        var engine = NewEngine(log, settings, prefs, device, seed, desktop: null);
+        var engine = NewEngine(log, settings, prefs, device, seed, desktop: null, options.Tour);
         int gameOversBefore = prefs.GetInt(PrefKeys.GameOverCount);
-        StartGame(engine, options, beforeFirstScene);
+        StartGame(engine, options, seed, beforeFirstScene);
 
         const float frameTime = 1f / 60f;
         var report = new HeadlessRunReport();
@@ -105,14 +106,24 @@ public static class GameLauncher
         // Counted as the stored count counts them, whoever plays.
         report.Add("game_overs", (prefs.GetInt(PrefKeys.GameOverCount) - gameOversBefore).ToString(invariant));
         report.Add("arrows", AutoplayStats.Arrows.ToString(invariant));
+        if (TourOf(engine) is { } tour)
+        {
+            report.Add("scene_exits", AutoplayStats.SceneExits.ToString(invariant));
+            report.Add("tour_steps", AutoplayStats.TourSteps.ToString(invariant));
+            report.Add("tour_skipped", AutoplayStats.TourStepsSkipped.ToString(invariant));
+            log.Info(tour.Summary());
+        }
         report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", invariant));
         report.Add("bytes_per_frame", (bytes / measured).ToString(invariant));
         output.WriteLine(report.ToString());
         return 0;
     }
 
-    private static Engine NewEngine(GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, DesktopHost? desktop) =>
-        new(new EngineOptions
+    private static Engine NewEngine(GameLog log, GameSettings settings, PrefsStore prefs, DeviceFacts device, int seed, DesktopHost? desktop, bool tour)
+    {
+        // A tour presses every link there is, again and again: they are recorded, never opened.
+        if (tour) log.Info("Tour: links are recorded in the log, not opened");
+        return new(new EngineOptions
         {
             Seed = seed,
             Log = log,
@@ -124,23 +135,26 @@ public static class GameLauncher
             InputSource = desktop?.Input,
             ScreenWidth = desktop?.ViewWidth ?? 1280,
             ScreenHeight = desktop?.ViewHeight ?? 720,
-            // Headless runs only record the links they would open, and the videos they would play:
-            // an ffmpeg for every game cost a headless run most of its time.
-            UrlOpener = desktop is null ? null : new DesktopUrlOpener(),
+            // Headless runs and tours only record the links they would open, and headless runs the
+            // videos they would play: an ffmpeg for every game cost a headless run most of its time.
+            UrlOpener = desktop is null || tour ? null : new DesktopUrlOpener(),
             Video = desktop is null ? null : new FfmpegVideoService(log, settings),
             // Promotion pictures decode on the CPU, with or without a window.
             Images = new SkiaImageDecoder(),
         });
+    }
 
     /// <summary>After the quit: every video decoder ends, with its ffmpeg.</summary>
     private static void EndServices(Engine engine) => (engine.Video as IDisposable)?.Dispose();
 
-    private static void StartGame(Engine engine, GameOptions options, Action<Engine>? beforeFirstScene)
+    private static TourGuide? TourOf(Engine engine) => engine.FindService<AutoplayDriver>()?.Tour;
+
+    private static void StartGame(Engine engine, GameOptions options, int seed, Action<Engine>? beforeFirstScene)
     {
         // A fresh process starts clean anyway; a second run in one process (tests) must too.
         GameStatics.Reset();
         GameScenes.RegisterAll(engine.Scenes);
-        if (options.Autoplay && options.Input == InputDevice.Pointer) AutoplayDriver.Install(engine);
+        if (options.Autoplay && options.Input == InputDevice.Pointer) AutoplayDriver.Install(engine, options.Tour ? seed : null);
         else if (options.Autoplay) AutoplayDriver.InstallKeys(engine, options.Input);
         beforeFirstScene?.Invoke(engine);
         engine.Scenes.LoadNow(GameScenes.First);

@@ -10,6 +10,9 @@ public sealed class GameOptions
     /// <summary>With <see cref="Autoplay"/>: what the bot plays with.</summary>
     public Fenquill.Platform.InputDevice Input { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the bot also takes every other path a player can.</summary>
+    public bool Tour { get; init; }
+
     /// <summary>Headless only: frames to run before quitting.</summary>
     public int Frames { get; init; } = GameCommandLine.DefaultFrames;
 

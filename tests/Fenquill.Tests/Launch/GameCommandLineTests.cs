@@ -4,15 +4,16 @@ namespace Fenquill.Tests.Launch;
 
 public class GameCommandLineTests
 {
-    // Each case: the command line; "headless autoplay frames seed data quit screenshot" with "-" for
+    // Each case: the command line; "headless autoplay tour frames seed data quit screenshot" with "-" for
     // unset, and the setting overrides joined by '|'; or, for a refused line, a fragment of the message.
     [Theory]
-    [InlineData("", "False False 600 - - - - |")]
-    [InlineData("--headless --autoplay --frames 120 --seed -7 --data-folder /tmp/fq", "True True 120 -7 /tmp/fq - - |")]
-    [InlineData("--quit-after-seconds 2.5 --screenshot shot.png", "False False 600 - - 2.5 shot.png |")]
-    [InlineData("--headless --frames=30 --seed:3", "True False 30 3 - - - |")]
-    [InlineData("--headless=false --autoplay=true", "False True 600 - - - - |")]
-    [InlineData("--Promo:BaseUrl=https://x.test/a=b --Ads:FailLoads true --autoplay", "False True 600 - - - - |--Promo:BaseUrl=https://x.test/a=b|--Ads:FailLoads=true")]
+    [InlineData("", "False False False 600 - - - - |")]
+    [InlineData("--headless --autoplay --frames 120 --seed -7 --data-folder /tmp/fq", "True True False 120 -7 /tmp/fq - - |")]
+    [InlineData("--quit-after-seconds 2.5 --screenshot shot.png", "False False False 600 - - 2.5 shot.png |")]
+    [InlineData("--headless --frames=30 --seed:3", "True False False 30 3 - - - |")]
+    [InlineData("--headless=false --autoplay=true", "False True False 600 - - - - |")]
+    [InlineData("--autoplay --tour --seed 9", "False True True 600 9 - - - |")]
+    [InlineData("--Promo:BaseUrl=https://x.test/a=b --Ads:FailLoads true --autoplay", "False True False 600 - - - - |--Promo:BaseUrl=https://x.test/a=b|--Ads:FailLoads=true")]
     public void Accepted_command_lines(string commandLine, string expected)
     {
         var options = Parse(commandLine, out int exitCode, out string error);
@@ -21,7 +22,7 @@ public class GameCommandLineTests
         Assert.Equal("", error);
         Assert.NotNull(options);
         Assert.Equal(expected, string.Join(' ',
-            options.Headless, options.Autoplay, options.Frames, options.Seed?.ToString() ?? "-", options.DataFolder ?? "-",
+            options.Headless, options.Autoplay, options.Tour, options.Frames, options.Seed?.ToString() ?? "-", options.DataFolder ?? "-",
             options.QuitAfterSeconds?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-", options.ScreenshotPath ?? "-",
             "|" + string.Join('|', options.SettingOverrides)));
     }
@@ -41,6 +42,8 @@ public class GameCommandLineTests
     [InlineData("--fps -1", "--fps needs a whole number of at least 0")]
     [InlineData("--headless --quit-after-seconds 2", "--quit-after-seconds is for the window")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs the window")]
+    [InlineData("--headless --tour", "--tour is a way for the bot to play: add --autoplay.")]
+    [InlineData("--headless --autoplay --tour --input keyboard", "--tour presses what a player presses with the pointer: use it without --input keyboard.")]
     [InlineData("--Ads:FailLoads", "The setting --Ads:FailLoads needs a value")]
     [InlineData("--:Key=1", "is not a setting")]
     [InlineData("--install --headless", "--install stands alone")]
@@ -131,7 +134,7 @@ public class GameCommandLineTests
     {
         string help = GameCommandLine.HelpText();
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
-        foreach (var flag in new[] { "--headless", "--autoplay", "--input", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version", "--Section:Key=Value" })
+        foreach (var flag in new[] { "--headless", "--autoplay", "--input", "--tour", "--frames", "--seed", "--data-folder", "--quit-after-seconds", "--screenshot", "--fps", "--vsync", "--frame-log", "--install", "--uninstall", "--help", "--version", "--Section:Key=Value" })
         {
             Assert.Contains(flag, help);
             Assert.Contains("`" + flag, readme);

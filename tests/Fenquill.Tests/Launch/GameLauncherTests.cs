@@ -66,6 +66,20 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_tour_reports_its_scene_exits_and_steps_and_says_its_links_are_only_recorded()
+    {
+        string folder = _root.File("data");
+        Assert.Equal(0, Run("--headless --autoplay --tour --frames 3600 --seed 3 --data-folder " + folder, out string output, out _));
+
+        var figures = output.Trim().Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1].Split('.')[0]));
+        Assert.True(figures["scene_exits"] > 0);
+        Assert.True(figures["tour_steps"] > 0);
+        string log = File.ReadAllText(Path.Combine(folder, "fenquill.log"));
+        Assert.Contains("Tour: links are recorded in the log, not opened", log);
+        Assert.Contains($"Tour: {figures["scene_exits"]} scene exits, {figures["tour_steps"]} steps taken, {figures["tour_skipped"]} skipped", log);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_says_so_and_stops_before_touching_it()
     {
         string folder = _root.File("data");
