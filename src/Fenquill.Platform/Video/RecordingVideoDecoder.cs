@@ -21,7 +21,7 @@ public sealed class RecordingVideoDecoder : IVideoDecoder
         Current = request;
         _service.Requests.Add(request);
         IsPrepared = false;
-        Failure = null;
+        Failure = _service.RefuseEveryRequest;
         Playing = false;
         FramesDecoded = 0;
         Loops = 0;

@@ -10,6 +10,12 @@ public sealed class RecordingVideoService : IVideoService
 
     public IReadOnlyList<RecordingVideoDecoder> Decoders => _decoders;
 
+    /// <summary>
+    /// When set, every request fails at once with this reason, as on a machine that cannot play
+    /// video: a headless run answers the continue popup without waiting for a video that never comes.
+    /// </summary>
+    public string? RefuseEveryRequest { get; init; }
+
     /// <summary>Every request any decoder of this service was given, oldest first.</summary>
     public List<VideoRequest> Requests { get; } = new();
 

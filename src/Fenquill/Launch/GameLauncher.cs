@@ -138,7 +138,7 @@ public static class GameLauncher
             // Headless runs and tours only record the links they would open, and headless runs the
             // videos they would play: an ffmpeg for every game cost a headless run most of its time.
             UrlOpener = desktop is null || tour ? null : new DesktopUrlOpener(),
-            Video = desktop is null ? null : new FfmpegVideoService(log, settings),
+            Video = desktop is null ? new RecordingVideoService { RefuseEveryRequest = "a headless run plays no video" } : new FfmpegVideoService(log, settings),
             // Promotion pictures decode on the CPU, with or without a window.
             Images = new SkiaImageDecoder(),
         });

@@ -55,14 +55,18 @@ public sealed class GameLauncherTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_asks_for_its_videos_but_starts_no_ffmpeg_for_them()
+    public void A_headless_run_asks_for_its_videos_starts_no_ffmpeg_and_shows_the_still_card_at_once()
     {
         Fenquill.Platform.Engine? engine = null;
-        Assert.Equal(0, Run("--headless --autoplay --frames 900 --seed 1", out _, out _, e => engine = e));
+        // Seed 2's tour takes Watch now within the minute.
+        Assert.Equal(0, Run("--headless --autoplay --tour --frames 3600 --seed 2", out _, out _, e => engine = e));
 
-        // The bot played a game, whose popup prepared its video with a stand-in that decodes nothing.
+        // The popup asked for its video from a stand-in that decodes nothing and says so at once.
         var videos = Assert.IsType<RecordingVideoService>(engine!.Video);
         Assert.NotEmpty(videos.Requests);
+        var shown = engine.Log.Lines.Where(l => l.Text.StartsWith("The video popup shows", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, l => Assert.EndsWith("(no video can play: a headless run plays no video).", l.Text));
     }
 
     [Fact]
