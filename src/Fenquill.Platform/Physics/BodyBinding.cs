@@ -30,6 +30,19 @@ internal sealed class BodyBinding
     /// <summary>The mass must be set again (fixtures, type or rotation lock changed).</summary>
     public bool MassDirty;
 
+    /// <summary>As new, for a reused copy (it is out of the world).</summary>
+    public void StartOver()
+    {
+        Id = 0;
+        Index = -1;
+        Body = null;
+        SeenVersion = 0;
+        Angle = 0f;
+        StartPosition = default;
+        StartAngle = 0f;
+        MassDirty = false;
+    }
+
     public bool IsDynamic => Body is not null && !Component.IsKinematic;
 
     public void ApplyBodyType()

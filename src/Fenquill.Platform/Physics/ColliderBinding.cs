@@ -40,5 +40,24 @@ internal sealed class ColliderBinding
     public bool NeedsRebuild = true;
     public bool Warned;
 
+    /// <summary>As new, for a reused copy (it is out of the world); the point buffer stays.</summary>
+    public void StartOver()
+    {
+        Id = 0;
+        Index = -1;
+        Attached = null;
+        AttachedId = 0;
+        StaticBody = null;
+        Fixture = null;
+        CoreCount = 0;
+        Radius = 0f;
+        AxisX = AxisY = Origin = default;
+        BuiltShapeVersion = 0;
+        SeenVersion = 0;
+        SeenFrameVersion = 0;
+        NeedsRebuild = true;
+        Warned = false;
+    }
+
     public ReadOnlySpan<Vector2> CoreSpan => Core.AsSpan(0, CoreCount);
 }
