@@ -11,13 +11,11 @@ namespace Fenquill.Platform;
 /// </summary>
 internal sealed class TemplatePool
 {
-    /// <summary>
-    /// Copies that stay back: the copy given back last never goes out at once, so a reference kept to
-    /// it sees it destroyed at least until another copy of the template was asked for.
-    /// </summary>
-    private const int Reserve = 1;
-
     private readonly Queue<PooledCopy> _free = new();
+
+    // The copy given back last never goes out at once: a reference kept to it sees it destroyed at
+    // least until another copy of the template was asked for.
+    private PooledCopy? _lastGivenBack;
     private bool? _reusable;
 
     public TemplatePool(SceneObject template, Scene scene)
@@ -30,12 +28,12 @@ internal sealed class TemplatePool
     public Scene Scene { get; }
 
     /// <summary>A kept copy can go out now.</summary>
-    public bool HasFree => _free.Count > Reserve;
+    public bool HasFree => _free.Count > 1 || (_free.Count == 1 && _free.Peek() != _lastGivenBack);
 
     /// <summary>Makes copies to keep for <paramref name="count"/> alive at once (behind a load).</summary>
     public void Fill(Engine engine, int count)
     {
-        while (_free.Count < count + Reserve)
+        while (_free.Count < count)
         {
             var copy = PooledCopy.Make(this, engine);
             if (!IsReusable(copy)) return;
@@ -48,7 +46,7 @@ internal sealed class TemplatePool
     /// <summary>A kept copy put back as new, or null when none is free (or this template's copies cannot be reused).</summary>
     public SceneObject? Take()
     {
-        if (_free.Count > Reserve)
+        if (HasFree)
         {
             var copy = _free.Dequeue();
             if (!copy.MatchesTemplate())
@@ -83,6 +81,7 @@ internal sealed class TemplatePool
         }
         copy.Retire();
         _free.Enqueue(copy);
+        _lastGivenBack = copy;
     }
 
     private bool IsReusable(PooledCopy copy)

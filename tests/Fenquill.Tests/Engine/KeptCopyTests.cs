@@ -57,7 +57,7 @@ public class KeptCopyTests
         return host;
     }
 
-    // One copy out and back per call; with one kept and one held back the third call gets the first copy again.
+    // One copy out and back per call; with two kept the third call gets the first copy again.
     private static SceneObject OutAndBack(HeadlessHost host, SceneObject template, Action<SceneObject>? use = null)
     {
         var copy = host.Engine.Instantiate(template, new Vector3(3, 4, 0), Quaternion.Identity);
@@ -71,7 +71,7 @@ public class KeptCopyTests
     [Fact]
     public void A_kept_copy_goes_out_again_as_a_new_copy_of_the_template_would()
     {
-        using var host = Host(out var template);
+        using var host = Host(out var template, keep: 2);
         var first = OutAndBack(host, template, copy =>
         {
             var effect = copy.GetComponent<Effect>()!;
@@ -107,7 +107,7 @@ public class KeptCopyTests
     [Fact]
     public void A_destroyed_copy_stays_destroyed_to_its_references_and_what_was_asked_of_it_does_not_reach_its_next_life()
     {
-        using var host = Host(out var template, keep: 2);
+        using var host = Host(out var template, keep: 3);
         var first = host.Engine.Instantiate(template);
         var firstEffect = first.GetComponent<Effect>()!;
         var other = host.Engine.Instantiate(template);
@@ -134,7 +134,7 @@ public class KeptCopyTests
     [Fact]
     public void A_copy_changed_in_play_or_a_changed_template_is_never_handed_out_again()
     {
-        using var host = Host(out var template);
+        using var host = Host(out var template, keep: 2);
         var changed = OutAndBack(host, template, copy => copy.FindChild("Spark")!.AddComponent<CountingScript>());
         var grown = OutAndBack(host, template, copy => host.Engine.Destroy(copy.FindChild("Spark")));
         Assert.NotSame(changed, OutAndBack(host, template));
@@ -158,8 +158,10 @@ public class KeptCopyTests
         host.Engine.Destroy(out1);
         host.Engine.Destroy(out2);
         host.Step();
-        host.Engine.Instantiate(template);
-        host.Engine.Instantiate(template);
+        Assert.Same(out1, host.Engine.Instantiate(template));
         Assert.Equal(1, host.Engine.CopiesMadeInPlay);
+        // The one given back last waits for the next: a reference kept to it sees it destroyed a while.
+        Assert.NotSame(out2, host.Engine.Instantiate(template));
+        Assert.False(out2.Exists());
     }
 }
