@@ -69,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         UpdateViewport(null);
 
         _rasters = new SpriteRasterCache(_log);
-        _spriteTextures = new SpriteTextures(_rasters, _workers, _log);
+        _spriteTextures = new SpriteTextures(_rasters, _workers, _log, (long)options.Display.ArtCacheMegabytes << 20);
         _fonts = new RaylibFontMetrics(_log, _workers);
         _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
         Input = new RaylibInput(_viewport, _keys, _log);
