@@ -102,13 +102,16 @@ internal sealed class LoadingView
     }
 
     /// <summary>
-    /// The load's garbage (the scene before, the making of the new one's pictures) goes now,
-    /// compacted and handed back to the system, while the view still shows, rather than in a
-    /// collection in the middle of play; the C allocator's free memory goes back too, off the main thread.
+    /// The load's garbage goes now, while the view still shows, rather than in a collection in the
+    /// middle of play: the young generations at once (the making of the new scene, a few
+    /// milliseconds), the scene before, long promoted, in a background collection that runs beside
+    /// the first frames without stopping them. A full blocking one here held the view for tens of
+    /// milliseconds. The C allocator's free memory goes back too, off the main thread.
     /// </summary>
     private static void SettleMemory()
     {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         Task.Run(NativeHeap.Trim);
     }
 }
