@@ -17,6 +17,9 @@ internal sealed class BodyBinding
     /// <summary>Made at the first step after the component is enabled.</summary>
     public Body? Body;
 
+    /// <summary>The Aether body of an earlier stay, out of the world and bare, to come back instead of a new one.</summary>
+    public Body? Spare;
+
     /// <summary>The object's transform version the Aether body last matched.</summary>
     public int SeenVersion;
 

@@ -26,6 +26,15 @@ internal sealed class ColliderBinding
 
     public Fixture? Fixture;
 
+    /// <summary>
+    /// The fixture of an earlier stay, off its body, with the shape it was made for: it goes on
+    /// again instead of a new one while the shape is the same (a kept copy of a template back in play).
+    /// </summary>
+    public Fixture? Spare;
+    public Vector2[] SpareCore = [];
+    public int SpareCoreCount;
+    public float SpareRadius;
+
     /// <summary>Counter-clockwise convex points in the carrying body's space, and the rounding radius.</summary>
     public Vector2[] Core = new Vector2[8];
     public int CoreCount;
