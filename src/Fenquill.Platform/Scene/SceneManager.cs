@@ -106,7 +106,11 @@ public sealed class SceneManager
         catch (Exception e) { _engine.Log.Exception(e, $"Building scene '{name}'"); }
         scene.IsLoaded = true;
         // Made before anything wakes: a script's first copy is already one of them.
-        try { scene.MakeKeptCopies(); }
+        try
+        {
+            scene.MakeKeptCopies();
+            AudioSystem.KeepEmitters(_engine, scene);
+        }
         catch (Exception e) { _engine.Log.Exception(e, $"Making the kept copies of scene '{name}'"); }
         _engine.Log.Info($"Scene '{name}' loaded");
         // Wake the scene from the roots down, in the order the builder made them. The order is taken
