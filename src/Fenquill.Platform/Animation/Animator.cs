@@ -173,6 +173,13 @@ public sealed class Animator : Component
 
     internal override bool ReusableCopy => true;
 
+    // The copy's objects are at the template's pose, as when it first comes out: the rest values read now hold then.
+    internal override void PrepareKept()
+    {
+        EnsureParameters(reset: false);
+        EnsureBound();
+    }
+
     internal override void OnReused()
     {
         // The copy's objects are back at the template's pose, so the bindings' rest values still hold.

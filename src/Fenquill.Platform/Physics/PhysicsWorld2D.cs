@@ -144,6 +144,15 @@ public sealed partial class PhysicsWorld2D : IPhysicsWorld
         }
     }
 
+    /// <summary>An Aether body made ahead for a kept copy's rigid body, out of the world until the copy joins.</summary>
+    internal void MakeSpareBody(BodyBinding b)
+    {
+        if (b.Spare is not null || b.Body is not null) return;
+        var body = _world.CreateBody(AetherVector2.Zero, 0f, BodyType.Kinematic);
+        _world.Remove(body);
+        b.Spare = body;
+    }
+
     private void CreateAetherBody(BodyBinding b)
     {
         var rb = b.Component;

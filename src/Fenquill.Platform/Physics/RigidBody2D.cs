@@ -170,6 +170,8 @@ public sealed class RigidBody2D : Component
 
     internal override bool ReusableCopy => true;
 
+    internal override void PrepareKept() => PhysicsWorld2D.For(Engine).MakeSpareBody(Binding);
+
     // Out of the world since its copy was destroyed; its binding starts over as a new one.
     internal override void OnReused()
     {

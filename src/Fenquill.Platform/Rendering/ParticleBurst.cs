@@ -116,6 +116,8 @@ public sealed class ParticleBurst : RenderComponent
         _emitDebt = 0f;
     }
 
+    internal override void PrepareKept() => EnsureCapacity(Count);
+
     internal override void OnReused()
     {
         base.OnReused();

@@ -87,6 +87,12 @@ public abstract class Component : EngineObject
     /// </summary>
     internal virtual void OnReused() { }
 
+    /// <summary>
+    /// A copy is made to be kept, behind the scene's load: an engine part makes now the working
+    /// storage its first use in play would make (a particle buffer, its physics body).
+    /// </summary>
+    internal virtual void PrepareKept() { }
+
     internal void ResetForReuse(Component template)
     {
         _enabled = template._enabled;

@@ -101,6 +101,12 @@ internal sealed class PooledCopy
         for (int i = 0; i < _components.Length; i++) ComponentReset.Prepare(_components[i].GetType());
     }
 
+    /// <summary>What the copy's parts would make at their first use in play, made now, behind the load.</summary>
+    public void PrepareParts()
+    {
+        for (int i = 0; i < _components.Length; i++) _components[i].PrepareKept();
+    }
+
     /// <summary>Kept while nobody holds it: everything of it answers "destroyed".</summary>
     public void Retire()
     {

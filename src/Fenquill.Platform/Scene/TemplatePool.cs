@@ -38,6 +38,7 @@ internal sealed class TemplatePool
             var copy = PooledCopy.Make(this, engine);
             if (!IsReusable(copy)) return;
             copy.PrepareResets();
+            copy.PrepareParts();
             copy.Retire();
             _free.Enqueue(copy);
         }

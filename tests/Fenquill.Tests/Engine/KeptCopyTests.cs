@@ -146,6 +146,32 @@ public class KeptCopyTests
     }
 
     [Fact]
+    public void A_kept_copy_s_first_time_out_makes_nothing_its_parts_would_make_in_play()
+    {
+        SceneObject falling = null!;
+        using var host = TestScenes.With(scene =>
+        {
+            falling = scene.CreateTemplate("Falling");
+            falling.AddComponent(new RigidBody2D { IsKinematic = false, GravityScale = 1f });
+            falling.AddComponent(new ParticleBurst { Count = 12 });
+            falling.AddComponent(new SpriteRenderer());
+            scene.KeepCopies(falling, 4);
+        });
+        // The first two out grow the engine's lists, as a game's first minute does.
+        var first = new[] { host.Engine.Instantiate(falling), host.Engine.Instantiate(falling) };
+        host.Step(2);
+        foreach (var copy in first) host.Engine.Destroy(copy);
+        host.Step();
+
+        long made = host.Engine.MadeObjectBytes;
+        for (int i = 0; i < 2; i++) host.Engine.Instantiate(falling, new Vector3(i, 0, 0), Quaternion.Identity);
+        host.Step(2);
+
+        Assert.Equal(made, host.Engine.MadeObjectBytes);
+        Assert.Equal(0, host.Engine.CopiesMadeInPlay);
+    }
+
+    [Fact]
     public void With_every_kept_copy_out_a_real_one_is_made_counted_and_kept_from_then_on()
     {
         using var host = Host(out var template);
