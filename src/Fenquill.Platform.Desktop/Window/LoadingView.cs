@@ -24,6 +24,7 @@ internal sealed class LoadingView
     private int _loadsSeen;
     private double _since = -1;
     private bool _firstFrameRun;
+    private bool _settledOnce;
 
     public LoadingView(RaylibRenderer renderer, FrameTimeLog? frameLog, GameLog log, int targetFrameRate)
     {
@@ -103,15 +104,21 @@ internal sealed class LoadingView
 
     /// <summary>
     /// The load's garbage goes now, while the view still shows, rather than in a collection in the
-    /// middle of play: the young generations at once (the making of the new scene, a few
-    /// milliseconds), the scene before, long promoted, in a background collection that runs beside
-    /// the first frames without stopping them. A full blocking one here held the view for tens of
-    /// milliseconds. The C allocator's free memory goes back too, off the main thread.
+    /// middle of play: the scene before, long promoted, in a background collection that runs beside
+    /// the first frames without stopping them (what making the new one left young goes with the
+    /// young generation's next collection, a millisecond's work). A full blocking one here held the
+    /// view for tens of milliseconds. Only behind the first scene, before anything was shown, does a full one compact
+    /// the start's garbage (the sounds' synthesis, the fonts, the first pictures' making) and hand
+    /// its memory back. The C allocator's free memory goes back too, off the main thread.
     /// </summary>
-    private static void SettleMemory()
+    private void SettleMemory()
     {
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        if (!_settledOnce)
+        {
+            _settledOnce = true;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         Task.Run(NativeHeap.Trim);
     }
 }
