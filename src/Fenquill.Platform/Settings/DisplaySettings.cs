@@ -14,7 +14,7 @@ public sealed record DisplaySettings
     public const string FrameLogKey = "Display:FrameLog";
     public const string ArtCacheMegabytesKey = "Display:ArtCacheMegabytes";
     public const int DefaultFrameRate = 60;
-    public const int DefaultArtCacheMegabytes = 40;
+    public const int DefaultArtCacheMegabytes = 32;
 
     /// <summary>Frames a second the window aims at; 0 draws as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = DefaultFrameRate;

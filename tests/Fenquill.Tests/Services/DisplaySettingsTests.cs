@@ -3,12 +3,12 @@ namespace Fenquill.Tests.Services;
 public sealed class DisplaySettingsTests
 {
     [Theory]
-    [InlineData(null, null, null, null, 60, false, null, 40, false)]
+    [InlineData(null, null, null, null, 60, false, null, 32, false)]
     [InlineData("0", "true", "/tmp/frames.txt", "0", 0, true, "/tmp/frames.txt", 0, false)]
     [InlineData("144", "0", "  ", "64", 144, false, null, 64, false)]
-    [InlineData("-5", null, null, null, 60, false, null, 40, true)]
-    [InlineData("fast", "maybe", null, "lots", 60, false, null, 40, true)]
-    [InlineData(null, null, null, "-1", 60, false, null, 40, true)]
+    [InlineData("-5", null, null, null, 60, false, null, 32, true)]
+    [InlineData("fast", "maybe", null, "lots", 60, false, null, 32, true)]
+    [InlineData(null, null, null, "-1", 60, false, null, 32, true)]
     public void The_display_section_gives_the_rate_the_sync_the_frame_log_and_the_art_kept(
         string? rate, string? vsync, string? frameLog, string? artCache, int expectedRate, bool expectedVSync, string? expectedLog, int expectedCache, bool warned)
     {
