@@ -25,6 +25,9 @@ internal sealed class LoadingView
     private double _since = -1;
     private bool _firstFrameRun;
     private bool _settledOnce;
+    private long _heapAfterCollection;
+
+    private const long YoungGarbageBytes = 6 << 20;
 
     public LoadingView(RaylibRenderer renderer, FrameTimeLog? frameLog, GameLog log, int targetFrameRate)
     {
@@ -59,6 +62,7 @@ internal sealed class LoadingView
         _renderer.BeginFrame(loading: true);
         if (_renderer.IsBusy && now - _since < MaxSeconds)
         {
+            KeepYoungGarbageDown();
             EndTurn(Wait(gameShown));
             return true;
         }
@@ -80,6 +84,20 @@ internal sealed class LoadingView
         }
         EndTurn(0);
         return true;
+    }
+
+    /// <summary>
+    /// While the start makes its pictures, sounds and code all at once, its garbage would pile up to
+    /// the runtime's first collection (tens of megabytes of resident memory, the most the game ever
+    /// holds): a young collection between turns, once the heap has grown by a few megabytes, keeps
+    /// it down. Behind the view, where no frame of the game waits for it.
+    /// </summary>
+    private void KeepYoungGarbageDown()
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: false);
+        if (heap - _heapAfterCollection < YoungGarbageBytes) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        _heapAfterCollection = GC.GetTotalMemory(forceFullCollection: false);
     }
 
     /// <summary>The Stopwatch ticks the turn spent showing: the frame before stays, or the camera's colour is drawn.</summary>
