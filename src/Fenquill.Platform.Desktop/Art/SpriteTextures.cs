@@ -39,6 +39,7 @@ internal sealed class SpriteTextures : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Art> _finished = new();
     private Texture2D _placeholder;
     private int _inFlight;
+    private long _comingBytes;
     private PartialUpload? _partial;
     private long _frame;
     private int _listNumber;
@@ -120,7 +121,7 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Lets go of the least recently used textures the loaded scene does not name while the textures pass the budget.</summary>
     private void KeepWithinBudget()
     {
-        while (TextureBytes > _budgetBytes && NextToLetGo(_arts.Values, _listNumber, _sameLoad ? _loadNumber : -1, _frame) is { } oldest)
+        while (TextureBytes + _comingBytes > _budgetBytes && NextToLetGo(_arts.Values, _listNumber, _sameLoad ? _loadNumber : -1, _frame) is { } oldest)
             Release(oldest);
     }
 
@@ -275,6 +276,8 @@ internal sealed class SpriteTextures : IDisposable
     {
         art.Running = false;
         _inFlight--;
+        _comingBytes -= art.ComingBytes;
+        art.ComingBytes = 0;
     }
 
     public void Dispose()
@@ -342,6 +345,10 @@ internal sealed class SpriteTextures : IDisposable
         art.Running = true;
         _inFlight++;
         bool withLevels = !IsLarge(width, height);
+        art.ComingBytes = withLevels ? MipChain.ByteCount(width, height) : (long)width * height * 4;
+        _comingBytes += art.ComingBytes;
+        // Room is made before the new picture is drawn, not once it is up beside the old ones.
+        KeepWithinBudget();
         _workers.Run(() =>
         {
             try { art.Finished = _rasters.RasterizeChain(art.AssetName, width, height, withLevels); }
@@ -391,6 +398,9 @@ internal sealed class SpriteTextures : IDisposable
         public int MadeWidth, MadeHeight;
         public int WantedWidth, WantedHeight;
         public bool Running;
+
+        /// <summary>The texture bytes the raster being drawn will take, counted in the budget from its start.</summary>
+        public long ComingBytes;
 
         /// <summary>Set by the worker before the art is queued as finished; null when the drawing is broken.</summary>
         public volatile NativeRaster? Finished;
