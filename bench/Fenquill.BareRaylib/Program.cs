@@ -91,6 +91,7 @@ public static class Program
             frameLog?.EndFrame(Stopwatch.GetTimestamp() - present);
         }
         clock.Stop();
+        frameLog?.WriteNote("at end " + MemoryFigures.PeakNote());
         frameLog?.Dispose();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ms-per-frame {0:0.0000}", clock.Elapsed.TotalMilliseconds / Math.Max(1, options.Frames)));
         UnloadTexture(texture);

@@ -41,5 +41,6 @@ public static class EventsBench
 
         Console.WriteLine($"events bench: main-thread bytes per frame by what happened in it, {Frames} frames (10 min at 60 Hz) after {WarmUpFrames} of warm-up, headless, the bot playing from the menu");
         bytesByKind.Print(Console.Out, "  ");
+        Console.WriteLine($"  copies of templates asked for {engine.CopiesMade}, made in play (no kept copy free) {engine.CopiesMadeInPlay}");
     }
 }

@@ -109,7 +109,7 @@ internal sealed class BytesByKind
     {
         var c = System.Globalization.CultureInfo.InvariantCulture;
         output.WriteLine(indent + "frame          count    mean bytes   without made objects   largest   target");
-        string[] targets = ["<= 16384", "(a load)", "(first frame)", "<= 1024", "<= 1024", "", "", "", "", "", "", "0"];
+        string[] targets = ["<= 2048", "(a load)", "(first frame)", "<= 512", "<= 1024", "0", "", "", "", "", "", "0"];
         for (int k = 0; k < _counts.Length; k++)
         {
             output.WriteLine(string.Format(c, "{0}{1,-12} {2,7} {3,13:0} {4,22:0} {5,9}   {6}", indent, (FrameEvents.Kind)k, _counts[k],

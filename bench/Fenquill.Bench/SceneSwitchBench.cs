@@ -315,6 +315,13 @@ public static class SceneSwitchBench
             Console.WriteLine($"  bytes per frame on the main thread: menu idle {_menuBytes}, game paused {_pausedBytes} (over {AllocationFrames} frames each)");
             foreach (var (name, click, load, first, wait, longest, shortArt) in _switches)
                 Console.WriteLine(string.Format(C, "  {0}   click to first frame {1,6:0.0} ms (loading frame {2,5:0.0}, first frame {3,5:0.0} of which art wait {4,4:0.0})   longest frame {5,5:0.0} ms   frames short of art {6}", name, click, load, first, wait, longest, shortArt));
+            // The first Play is the one visit of "Game" not made before; "Menu" was shown at the start.
+            var revisits = _switches.Skip(1).ToList();
+            if (_switches.Count > 0)
+                Console.WriteLine(string.Format(C, "  first visit (Play -> Game): click to first frame {0:0.0} ms (target <= 120)", _switches[0].ClickToFirstFrame));
+            if (revisits.Count > 0)
+                Console.WriteLine(string.Format(C, "  scenes visited before: click to first frame median {0:0.0} ms, worst {1:0.0} ms (target <= 50); longest frame {2:0.0} ms (target <= 20)",
+                    Median(revisits.Select(s => s.ClickToFirstFrame)), revisits.Max(s => s.ClickToFirstFrame), revisits.Max(s => s.LongestFrame)));
         }
     }
 

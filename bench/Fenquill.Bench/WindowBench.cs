@@ -131,7 +131,9 @@ public static class WindowBench
             Console.WriteLine(string.Format(C, "  {0,-32} {1,9:0.0} {2,9:0.0} {3,12:0.0}", label, g.Note(key), b.Note(key), g.Note(key) - b.Note(key)));
         Console.WriteLine(string.Format(C, "  {0,-32} {1,9:0} {2,9:0}", "threads", g.Note("threads"), b.Note("threads")));
         for (int r = 0; r < games.Count; r++)
-            Console.WriteLine(string.Format(C, "  run {0}: resident set {1:0.0} MB against {2:0.0} MB: {3:0.000}x (target <= 1.3)", r + 1, games[r].Note("rss"), bares[r].Note("rss"), games[r].Note("rss") / bares[r].Note("rss")));
+            Console.WriteLine(string.Format(C, "  run {0}: resident set 10 s in {1:0.0} MB against {2:0.0} MB: {3:0.000}x; at its peak (VmHWM) {4:0.0} MB against {5:0.0} MB: {6:0.000}x (target <= 1.3); copies made in play {7}",
+                r + 1, games[r].Note("rss"), bares[r].Note("rss"), games[r].Note("rss") / bares[r].Note("rss"),
+                games[r].Note("peak_rss"), bares[r].Note("peak_rss"), games[r].Note("peak_rss") / bares[r].Note("peak_rss"), games[r].Note("copies_made_in_play")));
     }
 
     private static void PrintPeriods(int run, string side, FrameLogFigures x) =>

@@ -70,7 +70,7 @@ public sealed class DesktopHost : IDisposable
         UpdateViewport(null);
 
         _rasters = new SpriteRasterCache(_log);
-        _spriteTextures = new SpriteTextures(_rasters, _workers, _log);
+        _spriteTextures = new SpriteTextures(_rasters, _workers, _log, (long)options.Display.ArtCacheMegabytes << 20);
         _fonts = new RaylibFontMetrics(_log, _workers);
         _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
         Input = new RaylibInput(_viewport, _keys, _log);
@@ -183,7 +183,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         _frameLog?.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_pictures={LatePictures} glyph_standins={GlyphStandIns} loading_turns={LoadingFramesPresented}"));
+            $"at end {MemoryFigures.PeakNote()} copies_made_in_play={engine.CopiesMadeInPlay} drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_pictures={LatePictures} glyph_standins={GlyphStandIns} loading_turns={LoadingFramesPresented}"));
         return screenshotFailed ? 1 : 0;
     }
 

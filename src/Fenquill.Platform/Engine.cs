@@ -15,7 +15,8 @@ public sealed class Engine
 
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(EngineObject Target, double DueTime)> _delayedDestroys = new();
+    private readonly List<(SceneObject Target, double DueTime, int Life)> _delayedDestroys = new();
+    private readonly List<PooledCopy> _givenBack = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IFrameSystem>[] _frameSystems = { new(), new(), new() };
     private double _fixedAccumulator;
@@ -204,8 +205,14 @@ public sealed class Engine
 
     // ---- creation and destruction ----
 
-    /// <summary>Copies made of templates since the engine started (benchmarks tell effect frames by it).</summary>
+    /// <summary>Copies of templates asked for since the engine started, kept ones handed out included (benchmarks tell effect frames by it).</summary>
     public long CopiesMade { get; private set; }
+
+    /// <summary>
+    /// Copies made for real during play: none of the template's kept copies was free (or its copies
+    /// cannot be reused). A scene keeps as many as can be alive at once, so this stays low.
+    /// </summary>
+    public long CopiesMadeInPlay { get; private set; }
 
     /// <summary>
     /// Main-thread bytes spent making objects at run time since the engine started: copies of
@@ -231,12 +238,29 @@ public sealed class Engine
     {
         SceneObject.ThrowIfDestroyedParent(parent);
         var scene = parent?.Scene ?? Scenes.ActiveScene;
-        var copy = TemplateCopier.Copy(template, this, scene, out _);
+        var copy = KeptCopy(template, scene) ?? MadeCopy(template, scene);
         copy.AttachInitially(parent);
         copy.Position = position;
         copy.Rotation = rotation;
         if (copy.IsLive) copy.RefreshActiveInHierarchy();
         return copy;
+    }
+
+    private SceneObject? KeptCopy(SceneObject template, Scene? scene)
+    {
+        if (template.CopyPool is not { } pool || pool.Scene != scene || !pool.HasFree) return null;
+        // The scripts' lists must be rid of the copy's last life before it wakes again.
+        Lifecycle.CompactIfNeeded();
+        return pool.Take();
+    }
+
+    private SceneObject MadeCopy(SceneObject template, Scene? scene)
+    {
+        CopiesMadeInPlay++;
+        Log.Debug($"Copy of '{template.Name}' made in play: no kept copy was free");
+        // Kept once destroyed, so the next one asked for is ready.
+        var pool = template.CopyPool ?? (scene is not null && !template.IsDestroyed ? scene.PoolFor(template) : null);
+        return pool is not null && pool.Scene == scene ? pool.MakeCopy(this) : TemplateCopier.Copy(template, this, scene);
     }
 
     /// <summary>A copy at the template's own world position and rotation.</summary>
@@ -247,7 +271,7 @@ public sealed class Engine
     public void Destroy(SceneObject? obj, float delaySeconds = 0f)
     {
         if (!obj.Exists()) return;
-        if (delaySeconds > 0f) _delayedDestroys.Add((obj, Time.Time + delaySeconds));
+        if (delaySeconds > 0f) _delayedDestroys.Add((obj, Time.Time + delaySeconds, obj.Life));
         else _destroyQueue.Add(obj);
     }
 
@@ -263,10 +287,12 @@ public sealed class Engine
     {
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, due) = _delayedDestroys[i];
-            if (Time.Time < due && !target.IsDestroyed) continue;
+            var (target, due, life) = _delayedDestroys[i];
+            // A kept copy out again is another copy: what was asked of its last life is void.
+            bool sameLife = target.Life == life;
+            if (Time.Time < due && !target.IsDestroyed && sameLife) continue;
             _delayedDestroys.RemoveAt(i);
-            if (target is SceneObject o && !o.IsDestroyed) _destroyQueue.Add(o);
+            if (!target.IsDestroyed && sameLife) _destroyQueue.Add(target);
         }
     }
 
@@ -287,8 +313,12 @@ public sealed class Engine
             if (o.IsDestroyed) continue;
             DestroyTree(o);
             o.DetachForDestroy();
+            if (o.PooledAs is { } kept) _givenBack.Add(kept);
         }
         _destroyQueue.Clear();
+        // Kept copies go back once the whole pass is done, so none goes out again while it still has a destruction queued.
+        for (int i = 0; i < _givenBack.Count; i++) _givenBack[i].Pool.GiveBack(_givenBack[i], Routines);
+        _givenBack.Clear();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -307,6 +337,7 @@ public sealed class Engine
         // From here the scene wakes nothing: an object an OnDestroy makes in it goes with the rest
         // instead of living on, unreachable, in a scene that is gone.
         scene.IsLoaded = false;
+        scene.DropPools();
         var roots = scene.Roots;
         while (roots.Count > 0)
         {

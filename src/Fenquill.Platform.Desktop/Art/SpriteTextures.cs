@@ -9,9 +9,11 @@ namespace Fenquill.Platform.Desktop;
 /// texels that way only). Large pictures (backgrounds, panels, the advert)
 /// are drawn at the size they were made for and carry no mip levels, a quarter of their memory;
 /// when a smaller window asks for them smaller, they are made again at that size, as is any
-/// picture asked for at under half its size. What no loaded scene can show is let go at a load, and
-/// a large picture only a script holds (a theme's background not chosen) is let go once it has
-/// gone a while undrawn. Rasters are drawn on the raster workers: a
+/// picture it asks for at under half its size. What the loaded scene cannot show stays made for a
+/// scene visited again, within a memory budget, the least recently used let go first. A large
+/// picture only a script holds (a theme's background not chosen) is not made with the load: it is
+/// made when it is first drawn (behind the loading view when the scene's first frame shows it).
+/// Rasters are drawn on the raster workers: a
 /// scene's load asks for all of its pictures at once (<see cref="Prepare"/>) and its first frame
 /// waits behind a loading view until they are up; a bigger size asked later (a bigger window, a
 /// scaled-up object) is drawn in the background while the old texture stays on screen. Drawing
@@ -29,24 +31,27 @@ internal sealed class SpriteTextures : IDisposable
     /// <summary>Rasters longer than this on their longest side get no mip levels.</summary>
     private const int LargestWithMipmaps = 512;
 
-    /// <summary>Frames a large picture only a script holds stays made without being drawn.</summary>
-    private const long HeldOnlyGraceFrames = 180;
-
     private readonly SpriteRasterCache _rasters;
+    private readonly long _budgetBytes;
     private readonly RasterWorkers _workers;
     private readonly GameLog _log;
     private readonly Dictionary<string, Art> _arts = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentQueue<Art> _finished = new();
     private Texture2D _placeholder;
     private int _inFlight;
+    private long _comingBytes;
     private PartialUpload? _partial;
     private long _frame;
     private int _listNumber;
     private int _loadNumber = -1;
+    private bool _sameLoad;
+    private int _screenWidth = int.MaxValue, _screenHeight = int.MaxValue;
 
-    public SpriteTextures(SpriteRasterCache rasters, RasterWorkers workers, GameLog log)
+    /// <param name="budgetBytes">Texture bytes kept at most, once what the loaded scene shows is counted in.</param>
+    public SpriteTextures(SpriteRasterCache rasters, RasterWorkers workers, GameLog log, long budgetBytes)
     {
         _rasters = rasters;
+        _budgetBytes = budgetBytes;
         _workers = workers;
         _log = log;
         _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, smooth: false);
@@ -82,46 +87,72 @@ internal sealed class SpriteTextures : IDisposable
     public int NotReadyThisFrame { get; private set; }
 
     /// <summary>
-    /// Starts every raster the list needs, without waiting, and lets go of the textures it does not
-    /// name, but for those asked for ahead (<see cref="Request"/>) since the load: a list made again
-    /// for the same load (after the scene's first frame, after a resize) keeps them. A picture only
-    /// a script holds that went undrawn is not made again for the same load: it is made when it is
-    /// drawn, or at the next load.
+    /// Starts every raster the list needs, without waiting; a large picture only a script holds
+    /// waits until it is drawn. The textures the list does not name stay within the budget (those
+    /// asked for ahead, <see cref="Request"/>, since the load always do).
     /// </summary>
     public void Prepare(PreloadList list)
     {
         _listNumber++;
-        bool sameLoad = list.LoadNumber == _loadNumber;
+        _sameLoad = list.LoadNumber == _loadNumber;
         _loadNumber = list.LoadNumber;
+        // Made again smaller only for a smaller screen: a scene's first list can ask for less than its
+        // frames will draw (a logo that pops in from small), and its pictures come back made.
+        bool screenShrank = list.ScreenWidth < _screenWidth || list.ScreenHeight < _screenHeight;
+        _screenWidth = list.ScreenWidth;
+        _screenHeight = list.ScreenHeight;
         foreach (var need in list.Sprites)
         {
-            if (sameLoad && need.HeldOnly && _arts.TryGetValue(need.Sprite.AssetName, out var passed) && passed.WentUndrawn)
+            if (need.HeldOnly && IsLarge(RasterBuckets.For(need.WidthPixels), RasterBuckets.For(need.HeightPixels)))
             {
-                passed.ListNumber = _listNumber;
+                var held = ArtFor(need.Sprite);
+                held.ListNumber = _listNumber;
+                held.LastUsedFrame = _frame;
                 continue;
             }
-            var art = Prepare(need.Sprite, need.WidthPixels, need.HeightPixels);
+            var art = Prepare(need.Sprite, need.WidthPixels, need.HeightPixels, screenShrank);
             if (art is null) continue;
             art.ListNumber = _listNumber;
-            art.HeldOnly = need.HeldOnly;
-            art.WentUndrawn = false;
-            art.PreparedFrame = _frame;
+            art.LastUsedFrame = _frame;
         }
-        foreach (var art in _arts.Values)
-            if (art.ListNumber != _listNumber && !(sameLoad && art.RequestedLoad == _loadNumber)) Release(art);
+        KeepWithinBudget();
+    }
+
+    /// <summary>Lets go of the least recently used textures the loaded scene does not name while the textures pass the budget.</summary>
+    private void KeepWithinBudget()
+    {
+        while (TextureBytes + _comingBytes > _budgetBytes && NextToLetGo(_arts.Values, _listNumber, _sameLoad ? _loadNumber : -1, _frame) is { } oldest)
+            Release(oldest);
+    }
+
+    /// <summary>
+    /// The texture to let go first: the least recently used of those the loaded scene's list does not
+    /// name, asked for ahead of no load still to come (<paramref name="requestedLoad"/>), and not drawn
+    /// in this frame or the last (it would only be made again); null when there is none.
+    /// </summary>
+    internal static Art? NextToLetGo(Dictionary<string, Art>.ValueCollection arts, int listNumber, int requestedLoad, long frame)
+    {
+        Art? oldest = null;
+        foreach (var art in arts)
+        {
+            if (!art.HasTexture || art.ListNumber == listNumber || (requestedLoad >= 0 && art.RequestedLoad == requestedLoad)) continue;
+            if (art.LastUsedFrame >= frame - 1) continue;
+            if (oldest is null || art.LastUsedFrame < oldest.LastUsedFrame) oldest = art;
+        }
+        return oldest;
     }
 
     /// <summary>
     /// Starts the raster a sprite drawn <paramref name="widthPixels"/> × <paramref name="heightPixels"/>
-    /// at most will need, without waiting; a texture much larger than that is made again smaller.
+    /// at most will need, without waiting; after the screen shrank, a texture much larger than that is made again smaller.
     /// </summary>
-    public Art? Prepare(Sprite sprite, float widthPixels, float heightPixels)
+    private Art? Prepare(Sprite sprite, float widthPixels, float heightPixels, bool screenShrank)
     {
         if (sprite.IsPlaceholder) return null;
         var art = ArtFor(sprite);
         if (art.Broken) return null;
         int width = RasterBuckets.For(widthPixels), height = RasterBuckets.For(heightPixels);
-        if (art.HasTexture && !art.Running && IsFarTooLarge(art, width, height)) Forget(art);
+        if (screenShrank && art.HasTexture && !art.Running && IsFarTooLarge(art, width, height)) Forget(art);
         Want(art, width, height);
         return art;
     }
@@ -149,7 +180,7 @@ internal sealed class SpriteTextures : IDisposable
         var art = ArtFor(sprite);
         if (art.Broken) return _placeholder.Id;
         Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
-        art.DrawnFrame = _frame;
+        art.LastUsedFrame = _frame;
         if (art.HasTexture) return art.Texture.Id;
         if (Unseen) return 0;
         if (!art.ReportedLate)
@@ -171,7 +202,6 @@ internal sealed class SpriteTextures : IDisposable
     {
         NotReadyThisFrame = 0;
         _frame++;
-        if (_frame % 30 == 0) ReleaseUndrawnHeldOnly();
         long budget = loading ? LoadingUploadBytes : PlayUploadBytes;
         if (_partial is not null) budget -= ContinuePartial(budget);
         while (budget > 0 && _partial is null && _finished.TryDequeue(out var art))
@@ -237,6 +267,7 @@ internal sealed class SpriteTextures : IDisposable
         TextureCount++;
         raster.Dispose();
         Done(art);
+        KeepWithinBudget();
         // A still bigger size may have been asked for while this one was drawn.
         Want(art, art.WantedWidth, art.WantedHeight);
     }
@@ -245,6 +276,8 @@ internal sealed class SpriteTextures : IDisposable
     {
         art.Running = false;
         _inFlight--;
+        _comingBytes -= art.ComingBytes;
+        art.ComingBytes = 0;
     }
 
     public void Dispose()
@@ -263,23 +296,11 @@ internal sealed class SpriteTextures : IDisposable
         UnloadTexture(_placeholder);
     }
 
-    private void ReleaseUndrawnHeldOnly()
-    {
-        foreach (var art in _arts.Values)
-        {
-            if (!art.HeldOnly || !art.HasTexture || !IsLarge(art.Texture.Width, art.Texture.Height)) continue;
-            if (art.DrawnFrame >= art.PreparedFrame || _frame - art.PreparedFrame <= HeldOnlyGraceFrames) continue;
-            Release(art);
-            art.WentUndrawn = true;
-        }
-    }
-
     /// <summary>The texture goes; the picture is made again if anything asks for it.</summary>
     private void Release(Art art)
     {
         if (art.HasTexture) Unload(art);
         Forget(art);
-        art.HeldOnly = false;
     }
 
     /// <summary>No size is wanted any more (a texture still there stays on screen until a new one comes).</summary>
@@ -324,6 +345,10 @@ internal sealed class SpriteTextures : IDisposable
         art.Running = true;
         _inFlight++;
         bool withLevels = !IsLarge(width, height);
+        art.ComingBytes = withLevels ? MipChain.ByteCount(width, height) : (long)width * height * 4;
+        _comingBytes += art.ComingBytes;
+        // Room is made before the new picture is drawn, not once it is up beside the old ones.
+        KeepWithinBudget();
         _workers.Run(() =>
         {
             try { art.Finished = _rasters.RasterizeChain(art.AssetName, width, height, withLevels); }
@@ -364,17 +389,18 @@ internal sealed class SpriteTextures : IDisposable
         public bool HasTexture;
         public bool Broken;
         public bool ReportedLate;
-        public bool HeldOnly;
-        public bool WentUndrawn;
         public int ListNumber;
         /// <summary>The load during which the picture was last asked for ahead of its scene.</summary>
         public int RequestedLoad = -1;
-        public long PreparedFrame;
-        public long DrawnFrame = -1;
+        /// <summary>The frame the picture was last drawn or named by a scene's list: the least recent goes first.</summary>
+        public long LastUsedFrame;
         /// <summary>The size the texture on screen serves; 0 once a new one is wanted in its place.</summary>
         public int MadeWidth, MadeHeight;
         public int WantedWidth, WantedHeight;
         public bool Running;
+
+        /// <summary>The texture bytes the raster being drawn will take, counted in the budget from its start.</summary>
+        public long ComingBytes;
 
         /// <summary>Set by the worker before the art is queued as finished; null when the drawing is broken.</summary>
         public volatile NativeRaster? Finished;

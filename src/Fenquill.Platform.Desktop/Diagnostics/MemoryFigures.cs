@@ -63,6 +63,9 @@ internal sealed record MemoryFigures
 
     private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
 
+    /// <summary>"peak_rss=MB": the most the resident set has been so far (VmHWM), for the frame-time log's last note.</summary>
+    public static string PeakNote() => string.Format(CultureInfo.InvariantCulture, "peak_rss={0:0.0}", Mb(ReadKilobytes("/proc/self/status").GetValueOrDefault("VmHWM")));
+
     /// <summary>"Name: N kB" lines as bytes; plain counts (Threads) come back multiplied by 1024.</summary>
     private static Dictionary<string, long> ReadKilobytes(string path)
     {

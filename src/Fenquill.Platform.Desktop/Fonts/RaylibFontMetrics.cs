@@ -18,6 +18,8 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     public const int MaxPixelSize = 400;
     private const int MaxAtlases = 40;
 
+    /// <summary>Atlases of sizes the loaded scene does not show kept for a scene visited again (a few hundred KB each).</summary>
+    private const int MaxUnlistedAtlases = 12;
 
     private readonly GameLog _log;
     private readonly RasterWorkers? _workers;
@@ -25,7 +27,6 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
     private readonly TrueTypeVerticalMetrics _vertical;
     private readonly Dictionary<int, FontAtlas> _atlases = new();
     private readonly HashSet<int> _pending = new();
-    private readonly List<int> _unneeded = new();
     private readonly ConcurrentQueue<(int PixelSize, FontAtlas? Atlas, int GlyphSet)> _finished = new();
     private readonly SortedSet<int> _glyphs = new(BaseCodepoints());
     private int[] _codepoints;
@@ -126,20 +127,29 @@ internal sealed class RaylibFontMetrics : IFontMetrics, IDisposable
         return atlas;
     }
 
-    /// <summary>Starts the atlases of the sizes the scenes can show and lets go of those they cannot.</summary>
+    /// <summary>
+    /// Starts the atlases of the sizes the scenes can show; those of other sizes stay for a scene
+    /// visited again, the least recently used let go once there are too many.
+    /// </summary>
     public void Prepare(IReadOnlyCollection<int> pixelSizes)
     {
         foreach (int pixelSize in pixelSizes) Prepare(pixelSize);
         // Between frames: the next frame lays its text out again (a size made at run time comes back).
-        foreach (int pixelSize in _atlases.Keys)
-            if (!pixelSizes.Contains(pixelSize)) _unneeded.Add(pixelSize);
-        foreach (int pixelSize in _unneeded)
+        while (_atlases.Count > pixelSizes.Count + MaxUnlistedAtlases)
         {
-            _atlases[pixelSize].Dispose();
-            _atlases.Remove(pixelSize);
+            int oldestSize = -1;
+            long oldest = long.MaxValue;
+            foreach (var pair in _atlases)
+            {
+                if (pixelSizes.Contains(pair.Key) || pair.Value.LastUsedFrame >= oldest) continue;
+                oldest = pair.Value.LastUsedFrame;
+                oldestSize = pair.Key;
+            }
+            if (oldestSize < 0) break;
+            _atlases[oldestSize].Dispose();
+            _atlases.Remove(oldestSize);
             Generation++;
         }
-        _unneeded.Clear();
     }
 
     /// <summary>Starts the atlas of a size on a worker, unless it is there or on its way.</summary>

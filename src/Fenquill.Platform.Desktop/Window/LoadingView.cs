@@ -24,6 +24,10 @@ internal sealed class LoadingView
     private int _loadsSeen;
     private double _since = -1;
     private bool _firstFrameRun;
+    private bool _settledOnce;
+    private long _heapAfterCollection;
+
+    private const long YoungGarbageBytes = 6 << 20;
 
     public LoadingView(RaylibRenderer renderer, FrameTimeLog? frameLog, GameLog log, int targetFrameRate)
     {
@@ -58,6 +62,7 @@ internal sealed class LoadingView
         _renderer.BeginFrame(loading: true);
         if (_renderer.IsBusy && now - _since < MaxSeconds)
         {
+            KeepYoungGarbageDown();
             EndTurn(Wait(gameShown));
             return true;
         }
@@ -81,6 +86,20 @@ internal sealed class LoadingView
         return true;
     }
 
+    /// <summary>
+    /// While the start makes its pictures, sounds and code all at once, its garbage would pile up to
+    /// the runtime's first collection (tens of megabytes of resident memory, the most the game ever
+    /// holds): a young collection between turns, once the heap has grown by a few megabytes, keeps
+    /// it down. Behind the view, where no frame of the game waits for it.
+    /// </summary>
+    private void KeepYoungGarbageDown()
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: false);
+        if (heap - _heapAfterCollection < YoungGarbageBytes) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        _heapAfterCollection = GC.GetTotalMemory(forceFullCollection: false);
+    }
+
     /// <summary>The Stopwatch ticks the turn spent showing: the frame before stays, or the camera's colour is drawn.</summary>
     private long Wait(bool gameShown)
     {
@@ -102,13 +121,22 @@ internal sealed class LoadingView
     }
 
     /// <summary>
-    /// The load's garbage (the scene before, the making of the new one's pictures) goes now,
-    /// compacted and handed back to the system, while the view still shows, rather than in a
-    /// collection in the middle of play; the C allocator's free memory goes back too, off the main thread.
+    /// The load's garbage goes now, while the view still shows, rather than in a collection in the
+    /// middle of play: the scene before, long promoted, in a background collection that runs beside
+    /// the first frames without stopping them (what making the new one left young goes with the
+    /// young generation's next collection, a millisecond's work). A full blocking one here held the
+    /// view for tens of milliseconds. Only behind the first scene, before anything was shown, does a full one compact
+    /// the start's garbage (the sounds' synthesis, the fonts, the first pictures' making) and hand
+    /// its memory back. The C allocator's free memory goes back too, off the main thread.
     /// </summary>
     private void SettleMemory()
     {
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!_settledOnce)
+        {
+            _settledOnce = true;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         NativeHeap.TrimInBackground(_log);
     }
 }

@@ -6,6 +6,8 @@ namespace Fenquill.Platform;
 /// Our own full-screen advertisement: a canvas above every other, kept across scene loads, with
 /// the advert art, its play button (the advertised game's store page) and a close button. A
 /// backdrop under the art takes the pointer, so nothing beneath it is pressed while it shows.
+/// It is built the first time one shows and kept, out of the scene tree, while none does: each
+/// advertisement shown after takes it over rather than building its objects in that frame.
 /// </summary>
 internal sealed class HouseAdvertisement
 {
@@ -31,25 +33,43 @@ internal sealed class HouseAdvertisement
     private static readonly Sprite CloseIconSprite = new(CloseIconAsset, 100f, 100f);
 
     private readonly Engine _engine;
-    private readonly SceneObject _root;
+    private SceneObject _root = null!;
+    private InterstitialAd? _ad;
+    private bool _inTree = true;
+    private Action? _hide;
 
-    private HouseAdvertisement(Engine engine, SceneObject root)
-    {
-        _engine = engine;
-        _root = root;
-    }
+    private HouseAdvertisement(Engine engine) => _engine = engine;
 
     public static HouseAdvertisement Open(Engine engine, InterstitialAd ad)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var advert = Build(engine, ad);
+        var kept = engine.GetService(static _ => new Kept());
+        var advert = kept.Advert;
+        if (advert is null || advert._ad is not null || advert._root.IsDestroyed)
+        {
+            advert = Build(engine);
+            // A second advertisement at once gets its own; the first one built is the one kept.
+            if (kept.Advert is null || kept.Advert._root.IsDestroyed) kept.Advert = advert;
+        }
+        advert.Show(ad);
         engine.CountMadeObjectBytes(GC.GetAllocatedBytesForCurrentThread() - before);
         return advert;
     }
 
-    private static HouseAdvertisement Build(Engine engine, InterstitialAd ad)
+    private void Show(InterstitialAd ad)
     {
+        _ad = ad;
+        if (!_inTree) _engine.Scenes.Persistent.AddRoot(_root);
+        _inTree = true;
+        _root.SetActive(true);
+    }
+
+    private static HouseAdvertisement Build(Engine engine)
+    {
+        var advert = new HouseAdvertisement(engine);
         var root = SceneObject.Create(engine, ObjectName);
+        advert._root = root;
+        root.SetActive(false);
         engine.Scenes.DontDestroyOnLoad(root);
         root.AddComponent(new Canvas { SortingOrder = AboveEverything });
 
@@ -64,14 +84,14 @@ internal sealed class HouseAdvertisement
         // The art's play button: a disc of 78 around (640, 580) of the 1280 × 720 drawing, taken a little wider.
         var play = SceneObject.Create(PlayButtonName, root);
         play.AddComponent(new Image { Color = Color.Clear });
-        play.AddComponent(new Button()).OnClick.AddPersistentListener(ad.OpenAdvertisedGame);
+        play.AddComponent(new Button()).OnClick.AddPersistentListener(advert.PlayPressed);
         UiRect.Of(play).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -220f), new Vector2(200f, 200f));
 
         // A dark disc under the cross, so it reads on any advert.
         var close = SceneObject.Create(CloseButtonName, root);
         close.AddComponent(new Image { Sprite = CloseDiscSprite, Color = new Color(0.08f, 0.1f, 0.16f, 0.75f) });
         var button = close.AddComponent(new Button());
-        button.OnClick.AddPersistentListener(ad.CloseFromPlayer);
+        button.OnClick.AddPersistentListener(advert.ClosePressed);
         UiRect.Of(close).Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-20f, -20f), new Vector2(CloseDiscSize, CloseDiscSize));
         var cross = SceneObject.Create("Cross", close);
         cross.AddComponent(new Image { Sprite = CloseIconSprite, RaycastTarget = false });
@@ -79,10 +99,37 @@ internal sealed class HouseAdvertisement
         // Over everything: the keys and the pad close it too.
         root.AddComponent(new FocusScope { Default = button });
 
-        return new HouseAdvertisement(engine, root);
+        return advert;
     }
 
-    public void Remove() => _engine.Destroy(_root);
+    private void PlayPressed() => _ad?.OpenAdvertisedGame();
+
+    private void ClosePressed() => _ad?.CloseFromPlayer();
+
+    /// <summary>
+    /// The advertisement is over: its objects leave the scene tree, kept for the next one, once this
+    /// frame is over (as a destruction would: the frame that closed it still draws it and takes no
+    /// press through it).
+    /// </summary>
+    public void Remove()
+    {
+        _ad = null;
+        _engine.MainThread.Post(_hide ??= Hide);
+    }
+
+    private void Hide()
+    {
+        if (_ad is not null || !_inTree) return;
+        _root.SetActive(false);
+        _root.Scene?.RemoveRoot(_root);
+        _inTree = false;
+    }
+
+    /// <summary>The engine's kept advertisement.</summary>
+    private sealed class Kept
+    {
+        public HouseAdvertisement? Advert;
+    }
 
     /// <summary>The advert's pictures at the sizes it shows them on this screen: it is built only when shown.</summary>
     public static void CollectPreload(ScenePreloader preloader, ScreenInfo screen)

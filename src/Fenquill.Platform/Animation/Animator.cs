@@ -14,7 +14,9 @@ public sealed class Animator : Component
 {
     private AnimatorController? _controller;
     private bool[] _bools = Array.Empty<bool>();
-    private ClipBinding?[] _bindings = Array.Empty<ClipBinding?>();
+    // Bound to this animator's own objects: a reused copy keeps them while its controller is the same.
+    [KeptAcrossReuse] private ClipBinding?[] _bindings = Array.Empty<ClipBinding?>();
+    [KeptAcrossReuse] private AnimatorController? _boundController;
     private bool _bound;
     private int _state = -1;
     // A double: a state that loops for hours must still advance by each frame's time, not by float steps.
@@ -166,6 +168,28 @@ public sealed class Animator : Component
         _restartOnEnable = false;
         _reportedNames = null;
         SystemIndex = -1;
+        _boundController = null;
+    }
+
+    internal override bool ReusableCopy => true;
+
+    // The copy's objects are at the template's pose, as when it first comes out: the rest values read now hold then.
+    internal override void PrepareKept()
+    {
+        EnsureParameters(reset: false);
+        EnsureBound();
+    }
+
+    internal override void OnReused()
+    {
+        // The copy's objects are back at the template's pose, so the bindings' rest values still hold.
+        _bound = _boundController is not null && ReferenceEquals(_boundController, _controller);
+        if (!_bound) _bindings = Array.Empty<ClipBinding?>();
+        _state = -1;
+        _time = 0f;
+        _restartOnEnable = false;
+        _reportedNames = null;
+        SystemIndex = -1;
     }
 
     internal void Advance(float scaledDeltaTime)
@@ -246,6 +270,7 @@ public sealed class Animator : Component
             _bindings[i] ??= new ClipBinding(clip, Owner);
         }
         _bound = true;
+        _boundController = _controller;
     }
 
     private void EnsureParameters(bool reset)

@@ -22,15 +22,17 @@ public static class AudioPlayback
     public static AudioSource PlayClipAtPoint(AudioClip clip, Vector3 worldPosition, float volume = 1f)
     {
         var engine = Engine.Current;
+        var system = AudioSystem.Of(engine);
+        var template = system.EmitterTemplate(engine.Scenes.ActiveScene);
+        var emitter = template is null ? SceneObject.Create(engine, EmitterName) : engine.Instantiate(template, worldPosition, Quaternion.Identity);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var emitter = SceneObject.Create(EmitterName);
         emitter.Position = worldPosition;
-        var source = emitter.AddComponent<AudioSource>();
+        var source = emitter.GetComponent<AudioSource>() ?? emitter.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Volume = volume;
         source.Pan = PanAt(worldPosition);
         source.Play();
-        AudioSystem.Of(engine).AddEmitter(source);
+        system.AddEmitter(source);
         engine.CountMadeObjectBytes(GC.GetAllocatedBytesForCurrentThread() - before);
         return source;
     }

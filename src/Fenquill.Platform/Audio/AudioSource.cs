@@ -142,6 +142,15 @@ public sealed class AudioSource : Component
         _warnedNotPlaying = false;
     }
 
+    internal override bool ReusableCopy => true;
+
+    internal override void OnReused()
+    {
+        _hasMain = false;
+        _main = default;
+        _warnedNotPlaying = false;
+    }
+
     private AudioSystem Playback => AudioSystem.Of(Engine);
 
     private bool HasEnded(SourceVoice voice) => Playback.HasEnded(voice.EndsAt);

@@ -17,11 +17,15 @@ internal sealed class AudioSystem : IFrameSystem
         return system;
     };
 
+    /// <summary>Point sounds a scene keeps emitters for: a hit's pop, a shot's swoosh, a danger bird's buzz and one more.</summary>
+    private const int KeptEmitters = 4;
+
     private readonly Engine _engine;
     private readonly List<AudioSource> _emitters = new();
     private readonly List<AudioSource> _live = new();
     private float _musicVolume = 1f;
     private float _effectsVolume = 1f;
+    private SceneObject? _emitterTemplate;
 
     private AudioSystem(Engine engine) => _engine = engine;
 
@@ -59,6 +63,24 @@ internal sealed class AudioSystem : IFrameSystem
     public void AddLive(AudioSource source) => _live.Add(source);
 
     public void RemoveLive(AudioSource source) => _live.Remove(source);
+
+    /// <summary>
+    /// The template point-sound emitters are copies of in <paramref name="scene"/>, made with its
+    /// kept copies the first time (a scene's load makes them, <see cref="KeepEmitters"/>); null without a scene.
+    /// </summary>
+    public SceneObject? EmitterTemplate(Scene? scene)
+    {
+        if (scene is null || !scene.IsLoaded) return null;
+        if (_emitterTemplate is { IsDestroyed: false } template && template.Scene == scene) return template;
+        template = scene.CreateTemplate(AudioPlayback.EmitterName);
+        template.AddComponent<AudioSource>();
+        scene.PoolFor(template).Fill(_engine, KeptEmitters);
+        _emitterTemplate = template;
+        return template;
+    }
+
+    /// <summary>Makes the scene's point-sound emitters with its load, not with its first point sound.</summary>
+    public static void KeepEmitters(Engine engine, Scene scene) => Of(engine).EmitterTemplate(scene);
 
     public void AddEmitter(AudioSource source)
     {

@@ -17,6 +17,9 @@ internal sealed class BodyBinding
     /// <summary>Made at the first step after the component is enabled.</summary>
     public Body? Body;
 
+    /// <summary>The Aether body of an earlier stay, out of the world and bare, to come back instead of a new one.</summary>
+    public Body? Spare;
+
     /// <summary>The object's transform version the Aether body last matched.</summary>
     public int SeenVersion;
 
@@ -29,6 +32,19 @@ internal sealed class BodyBinding
 
     /// <summary>The mass must be set again (fixtures, type or rotation lock changed).</summary>
     public bool MassDirty;
+
+    /// <summary>As new, for a reused copy (it is out of the world).</summary>
+    public void StartOver()
+    {
+        Id = 0;
+        Index = -1;
+        Body = null;
+        SeenVersion = 0;
+        Angle = 0f;
+        StartPosition = default;
+        StartAngle = 0f;
+        MassDirty = false;
+    }
 
     public bool IsDynamic => Body is not null && !Component.IsKinematic;
 

@@ -54,7 +54,7 @@ public abstract class Collider2D : Component
     public RigidBody2D? AttachedRigidBody => Binding.Attached?.Component;
 
     /// <summary>Made with the component, so switching it on allocates nothing.</summary>
-    internal ColliderBinding Binding;
+    [KeptAcrossReuse] internal ColliderBinding Binding;
 
     protected Collider2D() => Binding = new ColliderBinding(this);
 
@@ -78,4 +78,9 @@ public abstract class Collider2D : Component
         // The physics shape belongs to the original; the copy makes its own when enabled.
         Binding = new ColliderBinding(this);
     }
+
+    internal override bool ReusableCopy => true;
+
+    // Out of the world since its copy was destroyed; its binding starts over as a new one.
+    internal override void OnReused() => Binding.StartOver();
 }

@@ -26,6 +26,15 @@ internal sealed class ColliderBinding
 
     public Fixture? Fixture;
 
+    /// <summary>
+    /// The fixture of an earlier stay, off its body, with the shape it was made for: it goes on
+    /// again instead of a new one while the shape is the same (a kept copy of a template back in play).
+    /// </summary>
+    public Fixture? Spare;
+    public Vector2[] SpareCore = [];
+    public int SpareCoreCount;
+    public float SpareRadius;
+
     /// <summary>Counter-clockwise convex points in the carrying body's space, and the rounding radius.</summary>
     public Vector2[] Core = new Vector2[8];
     public int CoreCount;
@@ -39,6 +48,25 @@ internal sealed class ColliderBinding
     public int SeenFrameVersion;
     public bool NeedsRebuild = true;
     public bool Warned;
+
+    /// <summary>As new, for a reused copy (it is out of the world); the point buffer stays.</summary>
+    public void StartOver()
+    {
+        Id = 0;
+        Index = -1;
+        Attached = null;
+        AttachedId = 0;
+        StaticBody = null;
+        Fixture = null;
+        CoreCount = 0;
+        Radius = 0f;
+        AxisX = AxisY = Origin = default;
+        BuiltShapeVersion = 0;
+        SeenVersion = 0;
+        SeenFrameVersion = 0;
+        NeedsRebuild = true;
+        Warned = false;
+    }
 
     public ReadOnlySpan<Vector2> CoreSpan => Core.AsSpan(0, CoreCount);
 }

@@ -100,10 +100,14 @@ internal sealed class ColliderFixtures
         var fixture = c.Fixture;
         if (fixture is null) return;
         c.Fixture = null;
-        // A fixture whose body already left the world went with it.
-        if (fixture.Body is not { World: not null } body) return;
-        body.Remove(fixture);
-        if (c.Attached is { } carrier && carrier.Id == c.AttachedId) carrier.MassDirty = true;
+        // Off its body already when the body left the world first.
+        if (fixture.Body is { World: not null } body)
+        {
+            body.Remove(fixture);
+            if (c.Attached is { } carrier && carrier.Id == c.AttachedId) carrier.MassDirty = true;
+        }
+        // Kept for the collider's next stay; one still on a body that left the world went with it.
+        if (fixture.Body is null) c.Spare = fixture;
     }
 
     /// <summary>Brings the shape and, for a body-less collider, its static body up to the object's transform.</summary>
@@ -187,7 +191,13 @@ internal sealed class ColliderFixtures
         }
 
         var body = c.Attached?.Body ?? c.StaticBody!;
-        var fixture = body.CreateFixture(MakeAetherShape(c));
+        var fixture = TakeSpare(c);
+        if (fixture is not null) body.Add(fixture);
+        else
+        {
+            fixture = body.CreateFixture(MakeAetherShape(c));
+            KeepShape(c);
+        }
         fixture.Tag = c;
         fixture.IsSensor = component.IsTrigger;
         // Trigger overlaps are found by our own tests after the step; Aether only keeps their
@@ -196,6 +206,26 @@ internal sealed class ColliderFixtures
         else _layers.Apply(fixture, component.Layer);
         c.Fixture = fixture;
         if (c.Attached is not null) c.Attached.MassDirty = true;
+    }
+
+    /// <summary>The collider's fixture of an earlier stay when it was made for the shape now built, else null (it is let go).</summary>
+    private static Fixture? TakeSpare(ColliderBinding c)
+    {
+        var spare = c.Spare;
+        c.Spare = null;
+        if (spare is null || spare.Body is not null || c.SpareCoreCount != c.CoreCount || c.SpareRadius != c.Radius) return null;
+        for (int i = 0; i < c.CoreCount; i++)
+            if (c.SpareCore[i] != c.Core[i]) return null;
+        return spare;
+    }
+
+    /// <summary>What the new fixture's shape was made from, to know it again.</summary>
+    private static void KeepShape(ColliderBinding c)
+    {
+        if (c.SpareCore.Length < c.CoreCount) c.SpareCore = new Vector2[c.Core.Length];
+        Array.Copy(c.Core, c.SpareCore, c.CoreCount);
+        c.SpareCoreCount = c.CoreCount;
+        c.SpareRadius = c.Radius;
     }
 
     /// <summary>

@@ -115,9 +115,13 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
         if (b.Body is { } body)
         {
             component.RememberMotion(body.LinearVelocity.ToNumerics(), body.AngularVelocity * Angles.Rad2Deg);
-            // Its fixtures go with it; the colliders notice at the next step and re-attach.
+            // Its fixtures come off first and stay with their colliders, which notice at the next step
+            // and re-attach; the bare body is kept, so a stay that follows makes neither again.
+            var fixtures = body.FixtureList;
+            for (int i = fixtures.Count - 1; i >= 0; i--) body.Remove(fixtures[i]);
             _world.Remove(body);
             b.Body = null;
+            b.Spare = body;
         }
         SwapRemove(_bodies, b.Index);
         b.Index = -1;
@@ -192,12 +196,31 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
         }
     }
 
+    /// <summary>An Aether body made ahead for a kept copy's rigid body, out of the world until the copy joins.</summary>
+    internal void MakeSpareBody(BodyBinding b)
+    {
+        if (b.Spare is not null || b.Body is not null) return;
+        var body = _world.CreateBody(AetherVector2.Zero, 0f, BodyType.Kinematic);
+        _world.Remove(body);
+        b.Spare = body;
+    }
+
     private void CreateAetherBody(BodyBinding b)
     {
         var rb = b.Component;
         var owner = rb.Owner;
         ReadPose(owner.LocalToWorldMatrix, out var position, out float angle);
-        var body = _world.CreateBody(position, angle, rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        var type = rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
+        var body = b.Spare;
+        if (body is null) body = _world.CreateBody(position, angle, type);
+        else
+        {
+            b.Spare = null;
+            _world.Add(body);
+            body.BodyType = type;
+            body.SetTransformIgnoreContacts(ref position, angle);
+            body.Awake = true;
+        }
         body.Tag = b;
         body.IgnoreGravity = true;
         body.FixedRotation = rb.FreezeRotation;

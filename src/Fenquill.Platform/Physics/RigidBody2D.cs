@@ -19,7 +19,7 @@ public sealed class RigidBody2D : Component
     private float _angularVelocity;
 
     /// <summary>Made with the component, so switching it on allocates nothing.</summary>
-    internal BodyBinding Binding;
+    [KeptAcrossReuse] internal BodyBinding Binding;
 
     public RigidBody2D() => Binding = new BodyBinding(this);
 
@@ -165,6 +165,17 @@ public sealed class RigidBody2D : Component
     {
         // The Aether body belongs to the original; the copy makes its own when enabled.
         Binding = new BodyBinding(this);
+        PendingForce = Vector2.Zero;
+    }
+
+    internal override bool ReusableCopy => true;
+
+    internal override void PrepareKept() => PhysicsWorld2D.For(Engine).MakeSpareBody(Binding);
+
+    // Out of the world since its copy was destroyed; its binding starts over as a new one.
+    internal override void OnReused()
+    {
+        Binding.StartOver();
         PendingForce = Vector2.Zero;
     }
 }

@@ -10,7 +10,7 @@ namespace Fenquill.Platform;
 /// </summary>
 public sealed class ParticleBurst : RenderComponent
 {
-    private Particle[] _particles = Array.Empty<Particle>();
+    [KeptAcrossReuse] private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
     private float _emitDebt;
 
@@ -112,6 +112,15 @@ public sealed class ParticleBurst : RenderComponent
     {
         base.OnCloned(map);
         _particles = Array.Empty<Particle>();
+        _alive = 0;
+        _emitDebt = 0f;
+    }
+
+    internal override void PrepareKept() => EnsureCapacity(Count);
+
+    internal override void OnReused()
+    {
+        base.OnReused();
         _alive = 0;
         _emitDebt = 0f;
     }

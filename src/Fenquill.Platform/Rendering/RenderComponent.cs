@@ -47,6 +47,14 @@ public abstract class RenderComponent : Component
         World = null;
     }
 
+    internal override bool ReusableCopy => true;
+
+    internal override void OnReused()
+    {
+        CreationIndex = Interlocked.Increment(ref _lastCreationIndex);
+        World = null;
+    }
+
     /// <summary>Per-frame state (trail points, particles), run before drawing with scaled time.</summary>
     internal virtual void Simulate(RenderWorld world, float deltaTime) { }
 

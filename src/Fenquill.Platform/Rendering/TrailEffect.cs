@@ -9,8 +9,8 @@ namespace Fenquill.Platform;
 /// </summary>
 public sealed class TrailEffect : RenderComponent
 {
-    private Vector3[] _points = new Vector3[16];
-    private double[] _times = new double[16];
+    [KeptAcrossReuse] private Vector3[] _points = new Vector3[16];
+    [KeptAcrossReuse] private double[] _times = new double[16];
     private int _count;
 
     /// <summary>Seconds a point lives.</summary>
@@ -57,6 +57,12 @@ public sealed class TrailEffect : RenderComponent
         base.OnCloned(map);
         _points = new Vector3[_points.Length];
         _times = new double[_times.Length];
+        _count = 0;
+    }
+
+    internal override void OnReused()
+    {
+        base.OnReused();
         _count = 0;
     }
 

@@ -74,6 +74,36 @@ public abstract class Component : EngineObject
     protected internal virtual void OnCloned(CloneMap map) { }
 
     /// <summary>
+    /// Whether a copy's component of this type can be put back as new for reuse (<see cref="OnReused"/>).
+    /// The game's scripts can: their fields are all taken from the template. An engine part says so
+    /// once its own working state is reset there.
+    /// </summary>
+    internal virtual bool ReusableCopy => GetType().Assembly != typeof(Component).Assembly;
+
+    /// <summary>
+    /// A kept copy goes out again: its fields are the template's (references into the tree pointed
+    /// at the copy's own parts, arrays refilled in place). What <see cref="OnCloned"/> does for a new
+    /// copy is done here, keeping the working storage marked <see cref="KeptAcrossReuseAttribute"/>.
+    /// </summary>
+    internal virtual void OnReused() { }
+
+    /// <summary>
+    /// A copy is made to be kept, behind the scene's load: an engine part makes now the working
+    /// storage its first use in play would make (a particle buffer, its physics body).
+    /// </summary>
+    internal virtual void PrepareKept() { }
+
+    internal void ResetForReuse(Component template)
+    {
+        _enabled = template._enabled;
+        IsDestroyed = false;
+        Awoken = false;
+        EnableCalled = false;
+        Started = false;
+        DestroyQueued = false;
+    }
+
+    /// <summary>
     /// Tells the scene's preparation what this component can show or play. Engine parts report
     /// their own; the game's scripts are searched for the sprites and sounds they keep.
     /// </summary>

@@ -5,6 +5,8 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<SceneObject> _templates = new();
+    private readonly List<TemplatePool> _pools = new();
+    private readonly List<(SceneObject Template, int Count)> _keptCopies = new();
 
     internal Scene(string name, Engine engine)
     {
@@ -42,6 +44,39 @@ public sealed class Scene
         var template = new SceneObject(name, Engine, this, isTemplate: true);
         _templates.Add(template);
         return template;
+    }
+
+    /// <summary>
+    /// Copies of <paramref name="template"/> (a stored template, or an object used as one) made with
+    /// the scene's load, as many as can be alive at once: copies asked for in play are these, put
+    /// back to the template's state, rather than made then.
+    /// </summary>
+    public void KeepCopies(SceneObject template, int count) => _keptCopies.Add((template, count));
+
+    internal void MakeKeptCopies()
+    {
+        for (int i = 0; i < _keptCopies.Count; i++)
+        {
+            var (template, count) = _keptCopies[i];
+            if (!template.IsDestroyed) PoolFor(template).Fill(Engine, count);
+        }
+    }
+
+    internal TemplatePool PoolFor(SceneObject template)
+    {
+        if (template.CopyPool is { } pool && pool.Scene == this) return pool;
+        pool = new TemplatePool(template, this);
+        template.CopyPool = pool;
+        _pools.Add(pool);
+        return pool;
+    }
+
+    /// <summary>The scene goes: its kept copies with it.</summary>
+    internal void DropPools()
+    {
+        for (int i = 0; i < _pools.Count; i++)
+            if (_pools[i].Template.CopyPool == _pools[i]) _pools[i].Template.CopyPool = null;
+        _pools.Clear();
     }
 
     private SceneObject CreateTemplateChild(string name, SceneObject parent)

@@ -105,6 +105,13 @@ public sealed class SceneManager
         try { builder(scene); }
         catch (Exception e) { _engine.Log.Exception(e, $"Building scene '{name}'"); }
         scene.IsLoaded = true;
+        // Made before anything wakes: a script's first copy is already one of them.
+        try
+        {
+            scene.MakeKeptCopies();
+            AudioSystem.KeepEmitters(_engine, scene);
+        }
+        catch (Exception e) { _engine.Log.Exception(e, $"Making the kept copies of scene '{name}'"); }
         _engine.Log.Info($"Scene '{name}' loaded");
         // Wake the scene from the roots down, in the order the builder made them. The order is taken
         // first: an Awake that moves its root (kept across loads, reparented) must not make the walk

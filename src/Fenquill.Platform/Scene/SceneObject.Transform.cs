@@ -96,6 +96,15 @@ public sealed partial class SceneObject
     /// <summary>Turns the object by <paramref name="degrees"/> about the world z axis.</summary>
     public void RotateZ(float degrees) => Rotation = Angles.AngleAxis(degrees, Vector3.UnitZ) * Rotation;
 
+    private void ResetTransform(SceneObject template)
+    {
+        _localPosition = template._localPosition;
+        _localRotation = template._localRotation;
+        _localScale = template._localScale;
+        _worldDirty = true;
+        TransformVersion++;
+    }
+
     internal void MarkTransformDirty()
     {
         TransformVersion++;

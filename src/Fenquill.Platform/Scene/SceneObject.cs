@@ -50,6 +50,15 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Live objects get lifecycle calls; an object is live when its scene is loaded.</summary>
     internal bool IsLive => !IsTemplate && Scene is { IsLoaded: true } && !IsDestroyed;
 
+    /// <summary>The copies of this object kept for reuse, when it served as a template in the loaded scene.</summary>
+    internal TemplatePool? CopyPool;
+
+    /// <summary>Set on a copy's root when it goes back to its template's kept copies once destroyed.</summary>
+    internal PooledCopy? PooledAs;
+
+    /// <summary>Bumped each time a kept copy goes out again: each time it is another copy.</summary>
+    internal int Life;
+
     /// <summary>"Parent/Child" path from the root, for log lines.</summary>
     public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
 
@@ -203,6 +212,19 @@ public sealed partial class SceneObject : EngineObject
     }
 
     internal void SetActiveSelfSilently(bool active) => _activeSelf = active;
+
+    /// <summary>A kept copy's object, back as the template's counterpart would be copied now (its place in the copy's tree stays).</summary>
+    internal void ResetForReuse(SceneObject template, Scene scene)
+    {
+        Life++;
+        IsDestroyed = false;
+        Name = template.Name;
+        Tag = template.Tag;
+        Scene = scene;
+        _activeSelf = template._activeSelf;
+        _activeInHierarchy = false;
+        ResetTransform(template);
+    }
 
     internal List<SceneObject> ChildList => _children;
     internal List<Component> ComponentList => _components;

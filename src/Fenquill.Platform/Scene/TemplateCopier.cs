@@ -18,20 +18,27 @@ internal static class TemplateCopier
     [ThreadStatic] private static CloneMap? _freeMap;
     [ThreadStatic] private static List<(Component Original, Component Copy)>? _freePairs;
 
-    /// <summary>A copy of <paramref name="original"/>; <paramref name="map"/> is valid until the next copy.</summary>
-    public static SceneObject Copy(SceneObject original, Engine engine, Scene? scene, out CloneMap map)
+    /// <summary>A copy of <paramref name="original"/>.</summary>
+    public static SceneObject Copy(SceneObject original, Engine engine, Scene? scene)
     {
-        map = _freeMap ?? new CloneMap();
-        var pairs = _freePairs ?? new List<(Component Original, Component Copy)>();
+        var map = _freeMap ?? new CloneMap();
         _freeMap = null;
+        var root = Copy(original, engine, scene, map);
+        map.Clear();
+        _freeMap = map;
+        return root;
+    }
+
+    /// <summary>A copy of <paramref name="original"/>, with what maps to what left in <paramref name="map"/> (a kept copy resets through it).</summary>
+    public static SceneObject Copy(SceneObject original, Engine engine, Scene? scene, CloneMap map)
+    {
+        var pairs = _freePairs ?? new List<(Component Original, Component Copy)>();
         _freePairs = null;
         var root = CopyTree(original, engine, scene, map, pairs);
         foreach (var (_, copy) in pairs) RemapFields(copy, map);
         foreach (var (_, copy) in pairs) copy.OnCloned(map);
         pairs.Clear();
-        map.Clear();
         _freePairs = pairs;
-        _freeMap = map;
         return root;
     }
 
@@ -70,12 +77,13 @@ internal static class TemplateCopier
         {
             var value = field.GetValue(copy);
             if (value is null) continue;
-            field.SetValue(copy, Remap(value, field.FieldType, map));
+            field.SetValue(copy, Remap(value, map));
         }
     }
 
+    /// <summary>A value of the template as a new copy holds it: objects of the tree mapped, arrays and lists copied.</summary>
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimmedBuild.GameAssembliesRooted)]
-    private static object Remap(object value, Type declared, CloneMap map)
+    internal static object Remap(object value, CloneMap map)
     {
         switch (value)
         {

@@ -12,7 +12,9 @@ public sealed record DisplaySettings
     public const string TargetFrameRateKey = "Display:TargetFrameRate";
     public const string VSyncKey = "Display:VSync";
     public const string FrameLogKey = "Display:FrameLog";
+    public const string ArtCacheMegabytesKey = "Display:ArtCacheMegabytes";
     public const int DefaultFrameRate = 60;
+    public const int DefaultArtCacheMegabytes = 32;
 
     /// <summary>Frames a second the window aims at; 0 draws as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = DefaultFrameRate;
@@ -23,6 +25,12 @@ public sealed record DisplaySettings
     /// <summary>A file that gets one line per frame (period, work, main-thread bytes); null writes none.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>
+    /// Megabytes of pictures kept made: what a scene visited before shows is still there when it
+    /// comes back, within this; the pictures the loaded scene shows always stay.
+    /// </summary>
+    public int ArtCacheMegabytes { get; init; } = DefaultArtCacheMegabytes;
+
     public static DisplaySettings From(GameSettings settings, GameLog log)
     {
         int rate = settings.GetInt(TargetFrameRateKey, DefaultFrameRate);
@@ -32,8 +40,15 @@ public sealed record DisplaySettings
             rate = DefaultFrameRate;
         }
         string path = settings.GetString(FrameLogKey, "").Trim();
+        int cache = settings.GetInt(ArtCacheMegabytesKey, DefaultArtCacheMegabytes);
+        if (cache < 0)
+        {
+            log.Warning($"Setting \"{ArtCacheMegabytesKey}\" is below 0; using {DefaultArtCacheMegabytes}.");
+            cache = DefaultArtCacheMegabytes;
+        }
         return new DisplaySettings
         {
+            ArtCacheMegabytes = cache,
             TargetFrameRate = rate,
             VSync = settings.GetBool(VSyncKey, false),
             FrameLogPath = path.Length == 0 ? null : path,

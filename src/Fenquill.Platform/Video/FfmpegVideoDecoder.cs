@@ -88,6 +88,11 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
     public void Dispose()
     {
         Stop();
+        lock (_gate)
+        {
+            VideoFrameBuffers.Return(_mailbox);
+            _mailbox = null;
+        }
         _disposed(this);
     }
 
@@ -97,7 +102,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         lock (_gate)
         {
             if (!ReferenceEquals(from, _session)) return false;
-            if (_mailbox is null || _mailbox.Length != frame.Length) _mailbox = new byte[frame.Length];
+            if (_mailbox is null || _mailbox.Length != frame.Length) _mailbox = VideoFrameBuffers.Rent(frame.Length);
             (frame, _mailbox) = (_mailbox, frame);
             _mailboxFull = true;
             return true;
@@ -155,7 +160,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         private void Decode()
         {
             var token = _cancel.Token;
-            var frame = new byte[_request.Width * _request.Height * 4];
+            var frame = VideoFrameBuffers.Rent(_request.Width * _request.Height * 4);
             long shownWhilePlaying = 0;
             try
             {
@@ -188,6 +193,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             {
                 KillProcess();
                 AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+                VideoFrameBuffers.Return(frame);
             }
         }
 

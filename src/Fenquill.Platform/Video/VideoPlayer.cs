@@ -126,6 +126,8 @@ public sealed class VideoPlayer : Component
     {
         _decoder?.Dispose();
         _decoder = null;
+        _texture?.Release();
+        _texture = null;
     }
 
     protected internal override void OnCloned(CloneMap map)

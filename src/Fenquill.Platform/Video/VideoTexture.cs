@@ -12,7 +12,14 @@ public sealed class VideoTexture : ITexture
     {
         Width = width;
         Height = height;
-        _pixels = new byte[width * height * 4];
+        _pixels = VideoFrameBuffers.Rent(width * height * 4);
+    }
+
+    /// <summary>The player is done with it: its buffer serves the next video.</summary>
+    internal void Release()
+    {
+        VideoFrameBuffers.Return(_pixels);
+        _pixels = [];
     }
 
     public int Width { get; }

@@ -156,6 +156,8 @@ public sealed class TourGuide
     {
         double now = _engine.Time.UnscaledTime;
         WatchForStillness(now);
+        // The advertisement's objects are kept between shows: one that went away and comes back is a new show.
+        if (_advertSeen is not null && !_advertSeen.ActiveInHierarchy) _advertSeen = null;
         if (_step is null) return;
         var action = _step.Actions[_action];
         switch (_stage)

@@ -35,7 +35,12 @@ public static class GameLauncher
         if (data.IsReadOnly)
             log.Warning("The data folder " + data.Path + " cannot be written (" + data.ReadOnlyReason + "): the game plays, but keeps no progress (scores, settings) after it closes.");
         var settings = GameSettings.Load(log, options.SettingOverrides);
-        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log, readOnly: data.IsReadOnly);
+        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log, readOnly: data.IsReadOnly)
+        {
+            // The disk is written off the frame, headless too: a slow one holds a flush for
+            // hundreds of milliseconds, and the quit waits for the last write.
+            WritesInBackground = true,
+        };
         var device = DeviceFacts.ForDesktop(data.Path);
         int seed = options.Seed ?? Environment.TickCount;
 
@@ -56,8 +61,6 @@ public static class GameLauncher
 
         // The sounds are synthesised while the window opens, not when the scene first asks for them.
         GameSounds.WarmUpInBackground(log);
-        // The disk is written off the frame: a slow one holds a flush for hundreds of milliseconds.
-        prefs.WritesInBackground = true;
         using var desktop = new DesktopHost(new DesktopHostOptions
         {
             Title = "Fenquill",
@@ -86,13 +89,21 @@ public static class GameLauncher
         StartGame(engine, options, seed, beforeFirstScene);
 
         const float frameTime = 1f / 60f;
+        const int FramesInAMinute = 60 * 60;
         var report = new HeadlessRunReport();
         // Measured over the whole run, first frames included: what a player's session costs.
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int fullCollections = GC.CollectionCount(2), fullCollectionsAfterAMinute = -1;
         var clock = Stopwatch.StartNew();
         int measured = 0;
-        for (; measured < options.Frames && !engine.QuitRequested && !signals.Received; measured++) engine.RunFrame(frameTime);
+        for (; measured < options.Frames && !engine.QuitRequested && !signals.Received; measured++)
+        {
+            if (measured == FramesInAMinute) fullCollectionsAfterAMinute = GC.CollectionCount(2);
+            engine.RunFrame(frameTime);
+        }
         clock.Stop();
+        fullCollections = GC.CollectionCount(2) - fullCollections;
+        fullCollectionsAfterAMinute = fullCollectionsAfterAMinute < 0 ? 0 : GC.CollectionCount(2) - fullCollectionsAfterAMinute;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         measured = Math.Max(1, measured);
 
@@ -115,6 +126,9 @@ public static class GameLauncher
         }
         report.Add("us_per_frame", (clock.Elapsed.TotalMicroseconds / measured).ToString("0.0", invariant));
         report.Add("bytes_per_frame", (bytes / measured).ToString(invariant));
+        // Full (gen 2) collections: a load's garbage, never play's, should be all there is.
+        report.Add("gen2_collections", fullCollections.ToString(invariant));
+        report.Add("gen2_after_first_minute", fullCollectionsAfterAMinute.ToString(invariant));
         output.WriteLine(report.ToString());
         return 0;
     }

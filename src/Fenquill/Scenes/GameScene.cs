@@ -142,6 +142,8 @@ public static class GameScene
         controller = bow.AddComponent(new BowController { BowGO = bow, arrowSwooshSFX = GameSounds.ArrowSwoosh });
         arrowTemplate = BuildArrowTemplate(scene, bow, rest, controller, right, left);
         controller.bowArrowPrefab = arrowTemplate;
+        // The nocked arrow, one still flying and a power arrow flying on.
+        scene.KeepCopies(arrowTemplate, 3);
         return bow;
     }
 

@@ -94,6 +94,8 @@ internal static class GameSceneDucks
     {
         var rig = scene.CreateTemplate(DuckRigName);
         BuildSpawner(scene, rig, BuildFlyers(scene, rig));
+        // A continue brings the ducks back at once, not after a frame spent making them.
+        scene.KeepCopies(rig, 1);
         return rig;
     }
 

@@ -22,7 +22,24 @@ internal sealed class HitEffectTemplates
     public required SceneObject LifeLoss { get; init; }
     public required SceneObject Points { get; init; }
 
-    public static HitEffectTemplates Build(Scene scene) => new()
+    public static HitEffectTemplates Build(Scene scene)
+    {
+        var templates = Make(scene);
+        // As many of each as can show at once: a burst lasts 2 s, a popup 1 s, and a power arrow
+        // can knock down three ducks in a few frames.
+        scene.KeepCopies(templates.SparkEffect, 6);
+        scene.KeepCopies(templates.PowerDuckSparkEffect, 3);
+        scene.KeepCopies(templates.DangerDuckSparkEffect, 3);
+        scene.KeepCopies(templates.DuckFallDown, 4);
+        scene.KeepCopies(templates.PowerDuckFallDown, 2);
+        scene.KeepCopies(templates.DangerDuckFallDown, 3);
+        scene.KeepCopies(templates.Lifes, 2);
+        scene.KeepCopies(templates.LifeLoss, 2);
+        scene.KeepCopies(templates.Points, 4);
+        return templates;
+    }
+
+    private static HitEffectTemplates Make(Scene scene) => new()
     {
         SparkEffect = Sparks(scene, "SparkEffect", Color.FromHex(0xFFF3A0), Color.FromHex(0xFF9A2E, 0f), Color.White),
         PowerDuckSparkEffect = Sparks(scene, "PowerDuckSparkEffect", Color.FromHex(0xB8FFB0), Color.FromHex(0xFF6FB5, 0f), Color.FromHex(0xE8FFE4)),

@@ -26,6 +26,16 @@ public class AudioPlaybackTests
         host.StepSeconds(0.1f);
         Assert.True(emitter.IsDestroyed);
         Assert.Null(host.Find(AudioPlayback.EmitterName));
+
+        // Emitters are kept copies the scene made with its load: a sound in play makes none.
+        long made = host.Engine.MadeObjectBytes;
+        for (int i = 0; i < 8; i++)
+        {
+            AudioPlayback.PlayClipAtPoint(AudioScene.Clip("Swoosh", 0.5f), new Vector3(x, 1, 0), 0.7f);
+            host.StepSeconds(0.6f);
+        }
+        Assert.Equal(made, host.Engine.MadeObjectBytes);
+        Assert.Equal(0, host.Engine.CopiesMadeInPlay);
     }
 
     [Fact]

@@ -116,6 +116,19 @@ public class InterstitialAdTests
         Assert.False(ad.IsShowing);
         Assert.Null(host.Find("HouseAdvertisement"));
         Assert.Equal(["loaded", "closed"], seen.Events);
+
+        // The next advertisement takes the cover over instead of building it in its frame, and its close is its own.
+        var (next, nextSeen) = Requested(host);
+        host.Step();
+        long made = host.Engine.MadeObjectBytes;
+        next.Show();
+        Assert.InRange(host.Engine.MadeObjectBytes - made, 0, 512);
+        host.Step();
+        host.Find("HouseAdCloseButton")!.GetComponent<Button>()!.Press();
+        host.Step();
+        Assert.Null(host.Find("HouseAdvertisement"));
+        Assert.Equal(["loaded", "closed"], nextSeen.Events);
+        Assert.Equal(["loaded", "closed"], seen.Events);
     }
 
     [Fact]

@@ -52,6 +52,8 @@ public sealed class GameLauncherTests : IDisposable
         var stored = new PrefsStore(Path.Combine(folder, PrefsStore.DefaultFileName), new GameLog(null, echoToStandardError: false));
         Assert.Equal(stored.GetInt(Fenquill.Game.PrefKeys.GameOverCount).ToString(), figures["game_overs"]);
         Assert.Equal("12", figures["game_overs"]);
+        // Written off the frame, and all on the disk once the run is over.
+        Assert.True(int.Parse(figures["gen2_collections"]) >= int.Parse(figures["gen2_after_first_minute"]));
     }
 
     [Fact]

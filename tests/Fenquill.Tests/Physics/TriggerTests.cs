@@ -165,6 +165,16 @@ public class TriggerTests
         host.Step();
         Assert.Equal(3, arrowLog.Entered.Count);
         Assert.Single(duckLog.Entered);
+
+        // Back in the world with the body and the fixture it had: nothing is made again, and it still touches.
+        var world = PhysicsWorld2D.For(host.Engine);
+        duck.SetActive(false);
+        host.Step();
+        long joined = world.JoiningBytes;
+        duck.SetActive(true);
+        host.Step();
+        Assert.Equal(joined, world.JoiningBytes);
+        Assert.Equal(4, arrowLog.Entered.Count);
     }
 
     [Theory]

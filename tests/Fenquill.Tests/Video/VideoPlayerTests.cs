@@ -202,6 +202,29 @@ public class VideoPlayerTests
         Assert.InRange(bytes, 0, 64 * 1024);
     }
 
+    [Fact]
+    public void The_next_scene_s_player_takes_over_the_frame_buffer_of_the_one_before()
+    {
+        var (host, player) = Host();
+        using var _ = host;
+        player.clip = BuiltInClip;
+        player.Prepare();
+        var shown = player.texture!;
+
+        // Each game's popup has its own player: a new frame buffer each time is a large object,
+        // and those are collected only by full collections.
+        host.Load("video");
+        var next = host.FindAny("Screen")!.GetComponent<VideoPlayer>()!;
+        next.clip = BuiltInClip;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        next.Prepare();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, shown.Pixels.Length);
+        Assert.Equal(next.Width * next.Height * 4, next.texture!.Pixels.Length);
+        Assert.InRange(bytes, 0, 64 * 1024);
+    }
+
     [NeedsFfmpegFact]
     public void A_finished_host_ends_its_videos_decoding()
     {
