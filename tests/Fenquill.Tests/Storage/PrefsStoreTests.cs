@@ -299,7 +299,8 @@ public sealed class PrefsStoreTests : IDisposable
                 throw new InvalidOperationException("the disk driver gave up");
             }
             AtomicFile.Write(target, write);
-        }) { WritesInBackground = true };
+        })
+        { WritesInBackground = true };
         var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = _log, Prefs = store, Device = new DeviceFacts(_folder.Path) });
         int Faults() => _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("\"Fenquill prefs\"") && l.Text.Contains("the disk driver gave up"));
 
