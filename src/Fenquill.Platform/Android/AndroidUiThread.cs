@@ -7,7 +7,7 @@ internal sealed class AndroidUiThread
 {
     public const string ThreadName = "Android UI thread (stand-in)";
 
-    [ThreadStatic] private static JavaBridge? t_bridge;
+    [ThreadStatic] private static JavaBridge? _bridgeOfThisThread;
 
     private readonly BlockingCollection<AndroidJavaRunnable> _work = new();
     private readonly JavaBridge _bridge;
@@ -15,7 +15,7 @@ internal sealed class AndroidUiThread
     private int _outstanding;
 
     /// <summary>On a UI thread, the bridge it belongs to; null on any other thread.</summary>
-    public static JavaBridge? BridgeOfThisThread => t_bridge;
+    public static JavaBridge? BridgeOfThisThread => _bridgeOfThisThread;
 
     public AndroidUiThread(JavaBridge bridge, GameLog log)
     {
@@ -40,7 +40,7 @@ internal sealed class AndroidUiThread
 
     private void RunLoop()
     {
-        t_bridge = _bridge;
+        _bridgeOfThisThread = _bridge;
         foreach (var runnable in _work.GetConsumingEnumerable())
         {
             // One runnable that fails costs only itself; the thread goes on with the next.

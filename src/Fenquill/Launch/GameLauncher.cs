@@ -89,7 +89,7 @@ public static class GameLauncher
         StartGame(engine, options, seed, beforeFirstScene);
 
         const float frameTime = 1f / 60f;
-        const int FramesInAMinute = 60 * 60;
+        const int framesInAMinute = 60 * 60;
         var report = new HeadlessRunReport();
         // Measured over the whole run, first frames included: what a player's session costs.
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -98,7 +98,7 @@ public static class GameLauncher
         int measured = 0;
         for (; measured < options.Frames && !engine.QuitRequested && !signals.Received; measured++)
         {
-            if (measured == FramesInAMinute) fullCollectionsAfterAMinute = GC.CollectionCount(2);
+            if (measured == framesInAMinute) fullCollectionsAfterAMinute = GC.CollectionCount(2);
             engine.RunFrame(frameTime);
         }
         clock.Stop();

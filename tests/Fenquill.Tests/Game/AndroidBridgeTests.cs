@@ -29,7 +29,7 @@ public class AndroidBridgeTests
     [Theory]
     [InlineData(RuntimePlatform.Android)]
     [InlineData(RuntimePlatform.Desktop)]
-    public void makeToast_reaches_the_plug_in_with_the_text_and_releases_the_reference(RuntimePlatform platform)
+    public void MakeToast_reaches_the_plug_in_with_the_text_and_releases_the_reference(RuntimePlatform platform)
     {
         using var host = HostOn(platform);
         var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
