@@ -54,6 +54,23 @@ public class AndroidBridgeTests
         Assert.Equal(0, bridge.LiveReferenceCount);
     }
 
+    // A finished game leaves no UI thread behind: what it was handed runs, then the thread ends.
+    [Fact]
+    public void A_finished_host_ends_the_ui_thread_after_what_it_was_handed()
+    {
+        var host = HostOn(RuntimePlatform.Android);
+        var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+        Thread? uiThread = null;
+        activity.Call("runOnUiThread", new AndroidJavaRunnable(() => uiThread = Thread.CurrentThread));
+        activity.Dispose();
+        player.Dispose();
+
+        host.Dispose();
+        Assert.NotNull(uiThread);
+        Assert.False(uiThread.IsAlive);
+    }
+
     [Fact]
     public void Toasts_through_android_widget_toast_run_on_the_ui_thread_each_with_its_own_text()
     {
