@@ -44,7 +44,7 @@ public sealed class DesktopHost : IDisposable
         _ownsLog = options.Log is null;
         _log = options.Log ?? new GameLog(null, echoToStandardError: true);
 
-        NativeHeap.Configure();
+        NativeHeap.Configure(_log);
         _viewport = new ViewportFollower(options.WindowWidth, options.WindowHeight);
         _workers = new RasterWorkers(RasterWorkers.DefaultCount, _log);
         _workers.Run(SvgRasterizer.WarmUp);
