@@ -99,9 +99,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Sprites the last frame left out because their art was not drawn yet (benchmarks count such frames).</summary>
     public int SpritesNotReadyLastFrame => _spriteTextures?.NotReadyThisFrame ?? 0;
 
-    /// <summary>Milliseconds the last frame held up waiting for first rasters of new art: none, frames never wait for art.</summary>
-    public double ArtWaitLastFrameMs => 0;
-
     /// <summary>Turns of the loading view so far (each like a frame, though nothing new shows).</summary>
     public long LoadingFramesPresented => _loading?.Turns ?? 0;
 
