@@ -280,7 +280,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens at the asked size, or the largest 16:9 size that fits a smaller monitor.</summary>
-    private void FitToMonitor()
+    private static void FitToMonitor()
     {
         int monitor = GetCurrentMonitor();
         int monitorWidth = GetMonitorWidth(monitor), monitorHeight = GetMonitorHeight(monitor);

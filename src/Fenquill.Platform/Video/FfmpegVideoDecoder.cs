@@ -287,7 +287,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             _owner._waitingForTurn?.Invoke(_owner);
             // Not with the token: a cancel sets it and then this event, so the wait always ends, without throwing.
-            _playing.Wait();
+            _playing.Wait(CancellationToken.None);
             if (!_clock.IsRunning) _clock.Start();
             double due = (shown + 1) / (double)FfmpegArguments.FramesPerSecond;
             while (!token.IsCancellationRequested)
