@@ -280,12 +280,16 @@ public static class DrawBench
 
         var zigzag = scene.CreateObject("Zigzag").AddComponent(new LineRenderer
         {
-            StartWidth = 0.04f, EndWidth = 0.25f, Material = new Material { Color = new Color(0.9f, 0.2f, 0.1f) },
+            StartWidth = 0.04f,
+            EndWidth = 0.25f,
+            Material = new Material { Color = new Color(0.9f, 0.2f, 0.1f) },
         });
         zigzag.SetPositions(new[] { new Vector3(1, -1.5f, 0), new Vector3(2, -2.5f, 0), new Vector3(3, -1.5f, 0), new Vector3(4, -2.5f, 0) });
         var rope = scene.CreateObject("Rope").AddComponent(new LineRenderer
         {
-            StartWidth = 0.03f, EndWidth = 0.03f, Material = Material.FromDefaultSpriteShader(),
+            StartWidth = 0.03f,
+            EndWidth = 0.03f,
+            Material = Material.FromDefaultSpriteShader(),
         });
         rope.Material!.Color = new Color(0.15f, 0.1f, 0.05f);
         rope.SetPositions(new[] { new Vector3(-4.6f, 1.35f, 0), new Vector3(-3.2f, 0f, 0) });

@@ -91,7 +91,7 @@ public static class VideoBench
                         DataManager.NumberOfLifes = 0;
                         GameManager.instance!.CheckLifesNumber();
                     }
-                    if (player.isPrepared && host.FramesPresented > 5)
+                    if (player.IsPrepared && host.FramesPresented > 5)
                     {
                         popup.ShowCrossPromotionVideoPopupUI();
                         showFrame = host.FramesPresented;

@@ -44,7 +44,7 @@ public sealed class DesktopHost : IDisposable
         _ownsLog = options.Log is null;
         _log = options.Log ?? new GameLog(null, echoToStandardError: true);
 
-        NativeHeap.Configure();
+        NativeHeap.Configure(_log);
         _viewport = new ViewportFollower(options.WindowWidth, options.WindowHeight);
         _workers = new RasterWorkers(RasterWorkers.DefaultCount, _log);
         _workers.Run(SvgRasterizer.WarmUp);
@@ -98,9 +98,6 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Sprites the last frame left out because their art was not drawn yet (benchmarks count such frames).</summary>
     public int SpritesNotReadyLastFrame => _spriteTextures?.NotReadyThisFrame ?? 0;
-
-    /// <summary>Milliseconds the last frame held up waiting for first rasters of new art: none, frames never wait for art.</summary>
-    public double ArtWaitLastFrameMs => 0;
 
     /// <summary>Turns of the loading view so far (each like a frame, though nothing new shows).</summary>
     public long LoadingFramesPresented => _loading?.Turns ?? 0;
@@ -283,7 +280,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens at the asked size, or the largest 16:9 size that fits a smaller monitor.</summary>
-    private void FitToMonitor()
+    private static void FitToMonitor()
     {
         int monitor = GetCurrentMonitor();
         int monitorWidth = GetMonitorWidth(monitor), monitorHeight = GetMonitorHeight(monitor);

@@ -47,7 +47,7 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
         {
             var screen = scene.CreateObject("Screen");
             counter = screen.AddComponent<CountingScript>();
-            player = screen.AddComponent(new VideoPlayer { Width = 64, Height = 36, audioOutputMode = VideoAudioOutputMode.None });
+            player = screen.AddComponent(new VideoPlayer { Width = 64, Height = 36, AudioOutputMode = VideoAudioOutputMode.None });
         });
         host.Load("Play");
         host.Step();
@@ -82,25 +82,25 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
             DecoderWaits();
         }));
         VideoPlayer player = null!;
-        host.Scenes.Register("Play", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, audioOutputMode = VideoAudioOutputMode.None }));
+        host.Scenes.Register("Play", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, AudioOutputMode = VideoAudioOutputMode.None }));
         host.Load("Play");
-        player.clip = new VideoClip("clip.mp4");
+        player.Clip = new VideoClip("clip.mp4");
         player.Prepare();
 
         WaitForTheDecoderToEnd();
         host.Step(3);
-        Assert.False(player.isPrepared);
+        Assert.False(player.IsPrepared);
         Assert.DoesNotContain(host.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     private bool VideoFails(HeadlessHost host, VideoPlayer player)
     {
-        player.clip = new VideoClip("clip.mp4");
+        player.Clip = new VideoClip("clip.mp4");
         player.Prepare();
         // The stand-in ffmpeg's second frame brings the worker to its wait, where it throws.
         WaitForTheDecoderToEnd();
         host.Step();
-        return !player.isPrepared;
+        return !player.IsPrepared;
     }
 
     private void DecoderWaits()

@@ -142,7 +142,7 @@ public class StreamVideoTests
         Assert.Equal(1f, Popup.rawImage.Color.A);
         Assert.Equal(0f, spinner.Color.A);
         Assert.False(circle.Enabled);
-        Assert.Same(Popup.videoPlayer!.texture, Popup.rawImage.Texture);
+        Assert.Same(Popup.videoPlayer!.Texture, Popup.rawImage.Texture);
         Assert.True(host.Log.Contains(StreamVideo.DonePreparing));
     }
 
