@@ -42,7 +42,7 @@ internal sealed class HouseAdvertisement
 
     public static HouseAdvertisement Open(Engine engine, InterstitialAd ad)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long begun = engine.Probe.MakingBegins();
         var kept = engine.GetService(static _ => new Kept());
         var advert = kept.Advert;
         if (advert is null || advert._ad is not null || advert._root.IsDestroyed)
@@ -52,7 +52,7 @@ internal sealed class HouseAdvertisement
             if (kept.Advert is null || kept.Advert._root.IsDestroyed) kept.Advert = advert;
         }
         advert.Show(ad);
-        engine.CountMadeObjectBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+        engine.Probe.ObjectsMade(begun);
         return advert;
     }
 
