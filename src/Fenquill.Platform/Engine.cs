@@ -28,8 +28,8 @@ public sealed class Engine
     {
         Log = options.Log ?? new GameLog(null, echoToStandardError: false);
         Prefs = options.Prefs ?? new PrefsStore(null, Log);
-        Settings = options.Settings ?? GameSettings.FromValues(new Dictionary<string, string?>());
-        if (Settings.GetBool(GameLog.FrameDiagnosticsSetting, false)) Log.FrameDiagnosticsEnabled = true;
+        Settings = options.Settings ?? new GameSettings();
+        if (Settings.Log.FrameDiagnostics) Log.FrameDiagnosticsEnabled = true;
         Device = options.Device ?? new DeviceFacts();
         Random = new SharedRandom(options.Seed);
         Time = new GameTime();

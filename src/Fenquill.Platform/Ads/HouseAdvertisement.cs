@@ -15,9 +15,6 @@ internal sealed class HouseAdvertisement
     public const string CloseButtonName = "HouseAdCloseButton";
     public const string PlayButtonName = "HouseAdPlayButton";
 
-    /// <summary>The advertised game (our fishing game, as the art shows); a build setting can name another.</summary>
-    public const string AdvertisedPackageSetting = "Ads:HouseAdPackage";
-    public const string DefaultAdvertisedPackage = "com.fenquill.fishing";
     public const string ArtAsset = "ui/house_ad.svg";
     public const string CloseIconAsset = "ui/icon_close.svg";
     public const string CloseDiscAsset = "ui/button_round.svg";

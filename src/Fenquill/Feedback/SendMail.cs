@@ -11,11 +11,6 @@ namespace Fenquill.Feedback;
 /// </summary>
 public sealed class SendMail : GameScript
 {
-    public const string FeedbackAddressSetting = "Feedback:Address";
-    public const string DefaultFeedbackAddress = "feedback@brimvale.example";
-    public const string AppleStoreIdSetting = "Feedback:AppleStoreId";
-    public const string DefaultAppleStoreId = "0000000000";
-
     public const string Subject = "FENQUILL:: FEEDBACK/SUGGESTION";
     private const string Rule = "________________________________";
 
@@ -24,9 +19,9 @@ public sealed class SendMail : GameScript
     private readonly string PackageName = "com.brimvale.fenquill";
     // Kept for an iPhone build's rating link; nothing here reads it.
 #pragma warning disable CS0414
-    private readonly string m_appID_IOS = Setting(AppleStoreIdSetting, DefaultAppleStoreId);
+    private readonly string m_appID_IOS = Setting(s => s.Feedback.AppleStoreId);
 #pragma warning restore CS0414
-    private readonly string email = Setting(FeedbackAddressSetting, DefaultFeedbackAddress);
+    private readonly string email = Setting(s => s.Feedback.Address);
 
     public SceneObject? RatePanel;
     public SceneObject? GameOver_ScrollView;
@@ -113,6 +108,5 @@ public sealed class SendMail : GameScript
         _ => false,
     };
 
-    private static string Setting(string key, string fallback) =>
-        Engine.HasCurrent ? Engine.Current.Settings.GetString(key, fallback) : fallback;
+    private static string Setting(Func<GameSettings, string> read) => read(Engine.HasCurrent ? Engine.Current.Settings : new GameSettings());
 }

@@ -84,7 +84,7 @@ public sealed partial class CrossPromotionAdsNew : GameScript
 
     public CrossPromotionAdsNew()
     {
-        _settings = Engine.HasCurrent ? PromotionSettings.From(Engine.Current.Settings, Engine.Current.Log) : new PromotionSettings();
+        _settings = Engine.HasCurrent ? Engine.Current.Settings.Promotion : new PromotionSettings();
         // With no server set the addresses stay empty: their requests fail at once, and nothing leaves the machine.
         androidJSONUrl = _settings.BaseUrl.Length == 0 ? "" : _settings.BaseUrl + CataloguePath;
         bundleURL = _settings.BaseUrl.Length == 0 ? "" : _settings.BaseUrl + BundleServerPath;

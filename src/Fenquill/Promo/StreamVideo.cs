@@ -19,10 +19,6 @@ namespace Fenquill.Promo;
 /// </remarks>
 public sealed class StreamVideo : GameScript
 {
-    public const string DefaultTitleSetting = "Promotion:DefaultTitle";
-    public const string DefaultPackageSetting = "Promotion:DefaultPackage";
-    public const string BuiltInTitle = "Lantern Keep";
-    public const string BuiltInPackage = "com.brimvale.lanternkeep";
     public const string DonePreparing = "Done Preparing Video";
     public const string StoreLink = "market://details?id=";
 
@@ -85,9 +81,9 @@ public sealed class StreamVideo : GameScript
 
     public StreamVideo()
     {
-        var settings = Engine.HasCurrent ? Engine.Current.Settings : null;
-        DefaultTitle = settings?.GetString(DefaultTitleSetting, BuiltInTitle) ?? BuiltInTitle;
-        DefaultPackage = settings?.GetString(DefaultPackageSetting, BuiltInPackage) ?? BuiltInPackage;
+        var settings = Engine.HasCurrent ? Engine.Current.Settings.Promotion : new PromotionSettings();
+        DefaultTitle = settings.DefaultTitle;
+        DefaultPackage = settings.DefaultPackage;
     }
 
     protected override void Awake()

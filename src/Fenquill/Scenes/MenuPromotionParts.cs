@@ -69,9 +69,9 @@ public sealed class MenuPromotionParts
         loadingCanvas.SetActive(true);
         var startup = scene.CreateObject("GameStartup", startupRoot).AddComponent(new GameStartup
         {
-            LaunchAdUnitId = settings.GetString(AdSettings.LaunchUnitIdSetting, AdSettings.DefaultLaunchUnitId),
-            GameUnitId = settings.GetString(AdSettings.GameSceneUnitIdSetting, AdSettings.DefaultGameSceneUnitId),
-            NoAdsPlayerPreference = settings.GetString(PrefKeys.NoAdsKeyNameSetting, PrefKeys.DefaultNoAdsKeyName),
+            LaunchAdUnitId = settings.Ads.LaunchInterstitialUnitId,
+            GameUnitId = settings.Ads.GameSceneInterstitialUnitId,
+            NoAdsPlayerPreference = settings.Ads.NoAdsKey,
             LoadingCanvas = loadingCanvas,
         });
 

@@ -8,8 +8,8 @@ public class InterstitialAdTests
     {
         var settings = GameSettings.FromValues(new Dictionary<string, string?>
         {
-            [AdNetwork.LoadLatencySetting] = latencySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            [AdNetwork.FailLoadsSetting] = failLoads ? "true" : "false",
+            ["Ads:LoadLatencySeconds"] = latencySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Ads:FailLoads"] = failLoads ? "true" : "false",
         });
         var host = new HeadlessHost(seed: 3, settings: settings);
         host.Scenes.Register("Empty", _ => { });
