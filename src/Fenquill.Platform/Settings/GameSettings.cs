@@ -7,8 +7,9 @@ namespace Fenquill.Platform;
 /// section, bound by the configuration binder. Later sources win: appsettings.json beside the
 /// executable, then FENQUILL_ environment variables ("__" separates sections, so
 /// FENQUILL_Promotion__BaseUrl is Promotion:BaseUrl), then the command-line overrides. Keys are
-/// case-insensitive. A value that is no value of its setting's type, or out of its range, is
-/// warned about and the setting's default (or the nearest value in range) used. A new setting is a property with its
+/// case-insensitive. A key that names no setting is warned about, with the closest known one; a
+/// value that is no value of its setting's type, or out of its range, is warned about and the
+/// setting's default (or the nearest value in range) used. A new setting is a property with its
 /// default and description in its section's record, and a row of the README's list.
 /// </summary>
 public sealed record GameSettings
@@ -41,13 +42,19 @@ public sealed record GameSettings
         }
         sources.Add(SettingsSource.Environment(EnvironmentPrefix));
         sources.Add(SettingsSource.CommandLine(commandLineOverrides?.ToArray() ?? []));
+        foreach (var source in sources)
+            foreach (var key in source.UnknownKeys())
+                log.Warning(source.Unknown(key));
         return Bind(sources, log);
     }
 
     /// <summary>Settings from fixed values, for tests and tools.</summary>
+    /// <exception cref="ArgumentException">A key names no setting.</exception>
     public static GameSettings FromValues(IDictionary<string, string?> values, GameLog? log = null)
     {
-        return Bind([SettingsSource.FromValues(values)], log ?? new GameLog(logFolder: null));
+        var source = SettingsSource.FromValues(values);
+        foreach (var key in source.UnknownKeys()) throw new ArgumentException(source.Unknown(key), nameof(values));
+        return Bind([source], log ?? new GameLog(logFolder: null));
     }
 
     // Each setting's value from the last source that gives one, checked against its type, then bound.

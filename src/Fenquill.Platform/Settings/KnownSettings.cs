@@ -7,6 +7,7 @@ namespace Fenquill.Platform;
 /// <summary>
 /// Every setting the game reads, found in the section records of <see cref="GameSettings"/>: a
 /// setting is a property of one of them, its default the property's, its meaning its description.
+/// What tells an unknown key from a known one, and the closest known one to a typo.
 /// </summary>
 public static class KnownSettings
 {
@@ -18,6 +19,23 @@ public static class KnownSettings
 
     /// <summary>The setting <paramref name="key"/> names ("Section:Key", any case), or null.</summary>
     public static KnownSetting? Find(string key) => ByKey.GetValueOrDefault(key);
+
+    /// <summary>The known key most like <paramref name="key"/>: the fewest letters changed, or the same name in another section.</summary>
+    public static string Closest(string key)
+    {
+        string name = key[(key.LastIndexOf(':') + 1)..];
+        string best = Settings[0].Key;
+        int bestDistance = int.MaxValue;
+        foreach (var setting in Settings)
+        {
+            string known = setting.Key;
+            int distance = known[(known.IndexOf(':') + 1)..].Equals(name, StringComparison.OrdinalIgnoreCase) ? 0 : EditDistance.Between(key, known);
+            if (distance >= bestDistance) continue;
+            best = known;
+            bestDistance = distance;
+        }
+        return best;
+    }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimmedBuild.GameAssembliesRooted)]
     private static KnownSetting[] Collect()

@@ -38,6 +38,34 @@ public sealed class GameSettingsTests
     }
 
     [Theory]
+    [InlineData("commandLine", "--Display:TargetFrameRat=30", "--Display:TargetFrameRate")]
+    [InlineData("commandLine", "--Dispaly:VSync=true", "--Display:VSync")]
+    [InlineData("environment", "FENQUILL_Ads__FailLoad", "FENQUILL_Ads__FailLoads")]
+    [InlineData("environment", "FENQUILL_Promo__BaseUrl", "FENQUILL_Promotion__BaseUrl")]
+    [InlineData("file", """{ "Video": { "FfmpegPth": "/usr/bin/ffmpeg" } }""", "\"Video:FfmpegPath\"")]
+    [InlineData("file", """{ "Feedbak": { "Address": "a@b.example" } }""", "\"Feedback:Address\"")]
+    public void A_key_that_names_no_setting_is_reported_with_the_closest_known_one_and_the_rest_still_counts(string source, string given, string closest)
+    {
+        using var folder = new TempFolder();
+        using var log = new GameLog(logFolder: null, echoToStandardError: false);
+        using var environment = new EnvironmentScope();
+        // An ordinary variable of another tool, without a section, is none of the game's business.
+        environment.Set("FENQUILL_SMOKE_GAME", "elsewhere");
+        var commandLine = new List<string> { "--Display:VSync=true" };
+        if (source == "commandLine") commandLine.Add(given);
+        if (source == "environment") environment.Set(given, "1");
+        if (source == "file") File.WriteAllText(folder.File(GameSettings.FileName), given);
+
+        var settings = GameSettings.Load(log, commandLine, folder.Path);
+
+        LogLine warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("is no setting of the game", warning.Text);
+        Assert.EndsWith("Did you mean " + closest + "?", warning.Text);
+        Assert.True(settings.Display.VSync);
+    }
+
+    [Theory]
     [InlineData("Display:TargetFrameRate", "abc", "a whole number", "60")]
     [InlineData("Display:TargetFrameRate", "1.5", "a whole number", "60")]
     [InlineData("Promotion:MaxGames", "99999999999", "a whole number", "100")]
@@ -82,6 +110,13 @@ public sealed class GameSettingsTests
         Assert.Equal(2.5f, settings.Ads.LoadLatencySeconds);
         Assert.True(settings.Ads.FailLoads);
         Assert.True(settings.Display.VSync);
+    }
+
+    [Fact]
+    public void Settings_from_fixed_values_refuse_a_key_that_names_no_setting()
+    {
+        var thrown = Assert.Throws<ArgumentException>(() => GameSettings.FromValues(new Dictionary<string, string?> { ["Ads:FailLoad"] = "true" }));
+        Assert.Contains("Did you mean \"Ads:FailLoads\"?", thrown.Message);
     }
 
     // The bound value, as a setting's text, found through the list of known settings.
