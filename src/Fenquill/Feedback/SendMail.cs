@@ -19,9 +19,9 @@ public sealed class SendMail : GameScript
     private readonly string PackageName = "com.brimvale.fenquill";
     // Kept for an iPhone build's rating link; nothing here reads it.
 #pragma warning disable CS0414
-    private readonly string m_appID_IOS = Setting(s => s.Feedback.AppleStoreId);
+    private string m_appID_IOS = "";
 #pragma warning restore CS0414
-    private readonly string email = Setting(s => s.Feedback.Address);
+    private string email = "";
 
     public SceneObject? RatePanel;
     public SceneObject? GameOver_ScrollView;
@@ -30,6 +30,9 @@ public sealed class SendMail : GameScript
 
     protected override void Awake()
     {
+        var feedback = Engine.Settings.Feedback;
+        m_appID_IOS = feedback.AppleStoreId;
+        email = feedback.Address;
         if (!instance.Exists()) instance = this;
     }
 
@@ -107,6 +110,4 @@ public sealed class SendMail : GameScript
             or (byte)'}' => true,
         _ => false,
     };
-
-    private static string Setting(Func<GameSettings, string> read) => read(Engine.HasCurrent ? Engine.Current.Settings : new GameSettings());
 }

@@ -41,8 +41,8 @@ public sealed class StreamVideo : GameScript
     public Button? NoThanks;
     public Button? WatchNow;
     public Text? GameTitle;
-    public string DefaultTitle;
-    public string DefaultPackage;
+    public string DefaultTitle = "";
+    public string DefaultPackage = "";
     public SceneObject? WatchVideoCanvas;
     public Image? WatchVideoPanelImage;
     public Image? WatchVideoPopupImage;
@@ -79,15 +79,11 @@ public sealed class StreamVideo : GameScript
     private bool _shown;
     private bool _told;
 
-    public StreamVideo()
-    {
-        var settings = Engine.HasCurrent ? Engine.Current.Settings.Promotion : new PromotionSettings();
-        DefaultTitle = settings.DefaultTitle;
-        DefaultPackage = settings.DefaultPackage;
-    }
-
     protected override void Awake()
     {
+        var promotion = Engine.Settings.Promotion;
+        DefaultTitle = promotion.DefaultTitle;
+        DefaultPackage = promotion.DefaultPackage;
         if (!instance.Exists()) instance = this;
         videoPlayer = Owner.GetComponent<VideoPlayer>();
         // The package is read at the press, so a later change of the setting's field is what opens.

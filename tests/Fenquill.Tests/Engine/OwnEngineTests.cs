@@ -1,0 +1,58 @@
+using Fenquill.Feedback;
+using Fenquill.Launch;
+using Fenquill.Promo;
+
+namespace Fenquill.Tests.Engine;
+
+/// <summary>
+/// Scripts made while one engine runs, then added to another: what they read belongs to the engine
+/// they join, not to whichever engine the static helpers reach.
+/// </summary>
+public sealed class OwnEngineTests : IDisposable
+{
+    private readonly HeadlessHost _joined;
+    private readonly HeadlessHost _other;
+    private readonly SceneObject _holder;
+
+    public OwnEngineTests()
+    {
+        GameStatics.Reset();
+        _joined = new HeadlessHost(settings: GameSettings.FromValues(new Dictionary<string, string?>
+        {
+            ["Feedback:Address"] = "joined@brimvale.example",
+            ["Promotion:BaseUrl"] = "https://joined.example",
+            ["Promotion:DefaultTitle"] = "Joined Title",
+        }));
+        SceneObject? holder = null;
+        _joined.Scenes.Register("Holder", scene => holder = scene.CreateObject("Holder"));
+        _joined.Load("Holder");
+        _holder = holder!;
+        // From here the static helpers reach this other engine, with the default settings.
+        _other = new HeadlessHost();
+    }
+
+    [Fact]
+    public void Scripts_made_while_another_engine_runs_read_the_settings_of_the_engine_they_join()
+    {
+        var mail = new SendMail();
+        var promotion = new CrossPromotionAdsNew();
+        var popup = new StreamVideo();
+
+        _holder.AddComponent(mail);
+        _holder.AddComponent(promotion);
+        _holder.AddComponent(popup);
+        _joined.Step();
+        mail.EmailUs();
+
+        Assert.StartsWith("mailto:joined@brimvale.example?", Assert.Single(_joined.OpenedLinks));
+        Assert.Equal("https://joined.example" + CrossPromotionAdsNew.CataloguePath, promotion.CatalogueUrl);
+        Assert.Equal("Joined Title", popup.DefaultTitle);
+    }
+
+    public void Dispose()
+    {
+        _other.Dispose();
+        _joined.Dispose();
+        GameStatics.Reset();
+    }
+}
