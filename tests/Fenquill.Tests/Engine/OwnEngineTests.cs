@@ -5,8 +5,8 @@ using Fenquill.Promo;
 namespace Fenquill.Tests.Engine;
 
 /// <summary>
-/// Scripts made while one engine runs, then added to another: what they read belongs to the engine
-/// they join, not to whichever engine the static helpers reach.
+/// Scripts and engine parts made while one engine runs, then added to another: what they read and
+/// what they say belong to the engine they join, not to whichever engine the static helpers reach.
 /// </summary>
 public sealed class OwnEngineTests : IDisposable
 {
@@ -47,6 +47,21 @@ public sealed class OwnEngineTests : IDisposable
         Assert.StartsWith("mailto:joined@brimvale.example?", Assert.Single(_joined.OpenedLinks));
         Assert.Equal("https://joined.example" + CrossPromotionAdsNew.CataloguePath, promotion.CatalogueUrl);
         Assert.Equal("Joined Title", popup.DefaultTitle);
+    }
+
+    [Fact]
+    public void Set_up_mistakes_are_told_in_the_log_of_the_engine_the_part_joins()
+    {
+        var body = new RigidBody2D { Mass = -1f };
+        var controller = new AnimatorController(_joined.Log);
+        controller.AddState("Fly", null);
+        controller.AddState("Fly", null);
+
+        _holder.AddComponent(body);
+
+        Assert.True(_joined.Log.Contains("mass -1 is not a positive number", LogLevel.Warning));
+        Assert.True(_joined.Log.Contains("already has a state 'Fly'", LogLevel.Error));
+        Assert.DoesNotContain(_other.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     public void Dispose()
