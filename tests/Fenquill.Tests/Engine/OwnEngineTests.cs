@@ -21,7 +21,6 @@ public sealed class OwnEngineTests : IDisposable
         {
             ["Feedback:Address"] = "joined@brimvale.example",
             ["Promotion:BaseUrl"] = "https://joined.example",
-            ["Promotion:DefaultTitle"] = "Joined Title",
         }));
         SceneObject? holder = null;
         _joined.Scenes.Register("Holder", scene => holder = scene.CreateObject("Holder"));
@@ -36,17 +35,15 @@ public sealed class OwnEngineTests : IDisposable
     {
         var mail = new SendMail();
         var promotion = new CrossPromotionAdsNew();
-        var popup = new StreamVideo();
 
         _holder.AddComponent(mail);
         _holder.AddComponent(promotion);
-        _holder.AddComponent(popup);
         _joined.Step();
         mail.EmailUs();
 
         Assert.StartsWith("mailto:joined@brimvale.example?", Assert.Single(_joined.OpenedLinks));
         Assert.Equal("https://joined.example" + CrossPromotionAdsNew.CataloguePath, promotion.CatalogueUrl);
-        Assert.Equal("Joined Title", popup.DefaultTitle);
+        Assert.DoesNotContain(_joined.Log.Lines, l => l.Level >= LogLevel.Error);
     }
 
     [Fact]
