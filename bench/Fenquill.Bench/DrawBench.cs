@@ -28,7 +28,7 @@ public static class DrawBench
     private const int LabelPixels = 32;
 
     // Both sides run under the game's display setting, as fast as they can.
-    private const string Uncapped = "--" + DisplaySettings.TargetFrameRateKey + "=0";
+    private const string Uncapped = "--" + "Display:TargetFrameRate" + "=0";
 
     public static int Run(string[] args)
     {
@@ -157,7 +157,7 @@ public static class DrawBench
     {
         using var log = new GameLog(null, echoToStandardError: false);
         var settings = GameSettings.Load(log, args.Where(a => a.StartsWith("--Display:", StringComparison.Ordinal)).ToArray());
-        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = DisplaySettings.From(settings, log) });
+        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = settings.Display });
         if (!desktop.IsWindowOpen) return 1;
         var engine = StartEngine(desktop, log);
         engine.Scenes.Register("Bench", BuildBenchScene);

@@ -50,8 +50,8 @@ public static class SceneSwitchBench
     // none covers a panel.
     private static GameSettings NoAdverts() => GameSettings.FromValues(new Dictionary<string, string?>
     {
-        [AdNetwork.FailLoadsSetting] = "true",
-        [AdNetwork.LoadLatencySetting] = "0.05",
+        ["Ads:FailLoads"] = "true",
+        ["Ads:LoadLatencySeconds"] = "0.05",
     });
 
     // ---- headless ----

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameTimeLog? _frameLog;
     private readonly LoadingView? _loading;
     private readonly WindowDisplay? _display;
+    private EngineCounters? _counters;
     private bool _focused = true;
     private bool _minimised;
     private bool _disposed;
@@ -125,6 +126,8 @@ public sealed class DesktopHost : IDisposable
         engine.Screen.Resize(ViewWidth, ViewHeight);
         engine.Display = _display!;
         _display!.Attach(engine.Time);
+        // The frame log's made bytes and copies made in play are counted only while it is written.
+        if (_frameLog is not null) _counters = EngineCounters.Of(engine);
         _focused = IsWindowFocused();
         _minimised = IsWindowMinimized();
     }
@@ -180,7 +183,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         _frameLog?.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"at end {MemoryFigures.PeakNote()} copies_made_in_play={engine.CopiesMadeInPlay} drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_pictures={LatePictures} glyph_standins={GlyphStandIns} loading_turns={LoadingFramesPresented}"));
+            $"at end {MemoryFigures.PeakNote()} copies_made_in_play={_counters?.CopiesMadeInPlay ?? 0} drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_pictures={LatePictures} glyph_standins={GlyphStandIns} loading_turns={LoadingFramesPresented}"));
         return screenshotFailed ? 1 : 0;
     }
 
@@ -224,9 +227,9 @@ public sealed class DesktopHost : IDisposable
     {
         _frameLog?.BeginFrame();
         _renderer!.BeginFrame(loading: false);
-        long made = engine.MadeObjectBytes;
+        long made = _counters?.MadeObjectBytes ?? 0;
         engine.RunFrame(GetFrameTime());
-        _frameLog?.EndFrame(_renderer.PresentTicks, madeBytes: engine.MadeObjectBytes - made);
+        _frameLog?.EndFrame(_renderer.PresentTicks, madeBytes: (_counters?.MadeObjectBytes ?? 0) - made);
         FramesPresented++;
         TrimWhenIdle();
         FramePresented?.Invoke(this);

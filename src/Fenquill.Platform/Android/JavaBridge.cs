@@ -13,10 +13,6 @@ namespace Fenquill.Platform;
 /// </summary>
 public sealed class JavaBridge : IDisposable
 {
-    public const string ToastPluginClassSetting = "Android:ToastPluginClass";
-    public const string DefaultToastPluginClass = "com.fenquill.plugins.ToastPlugin";
-    public const string PlayerActivityClassSetting = "Android:PlayerActivityClass";
-    public const string DefaultPlayerActivityClass = "com.fenquill.platform.FenquillPlayer";
 
     private readonly Engine _engine;
     private readonly Dictionary<string, JavaClassStandIn> _classes = new(StringComparer.Ordinal);

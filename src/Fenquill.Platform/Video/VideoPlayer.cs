@@ -5,7 +5,7 @@ namespace Fenquill.Platform;
 /// <see cref="IsPrepared"/> (or <see cref="Failure"/>), then <see cref="Play"/>; a new preparation
 /// replaces the old video. An address is checked by <see cref="VideoUrlPolicy"/> first: a refused
 /// one is logged and fails at once. A preparation fails, with the reason, when the decoder gives up
-/// or nothing is prepared within <see cref="PrepareTimeoutSetting"/> seconds of real time, so no
+/// or nothing is prepared within <see cref="VideoSettings.PrepareTimeoutSeconds"/> of real time, so no
 /// caller waits for ever. The newest decoded frame reaches the texture on the main thread before
 /// each frame is drawn.
 /// </summary>
@@ -15,16 +15,13 @@ public sealed class VideoPlayer : Component
     public const int DefaultWidth = 640;
     public const int DefaultHeight = 360;
 
-    public const string PrepareTimeoutSetting = "Video:PrepareTimeoutSeconds";
-    public const float DefaultPrepareTimeoutSeconds = 5f;
-
     private readonly HashSet<ushort> _mutedTracks = new();
     private IVideoDecoder? _decoder;
     private VideoTexture? _texture;
     private string? _failure;
     // Real seconds the current preparation has waited, or below 0 when none waits.
     private float _waited = -1f;
-    private float _timeout = DefaultPrepareTimeoutSeconds;
+    private float _timeout = VideoSettings.DefaultPrepareTimeoutSeconds;
 
     public bool PlayOnAwake { get; set; } = true;
     public bool IsLooping { get; set; }
@@ -72,7 +69,7 @@ public sealed class VideoPlayer : Component
 
         if (Source == VideoSource.Url)
         {
-            bool loopback = Engine.Settings.GetBool(VideoUrlPolicy.AllowLoopbackSetting, false);
+            bool loopback = Engine.Settings.Video.AllowLoopbackAddresses;
             if (!VideoUrlPolicy.IsAllowed(Url, loopback, out string reason))
             {
                 Engine.Log.Warning("Video address not played (" + reason + "): " + (Url is null ? "(none)" : AddressForLog.Render(Url)));
@@ -98,15 +95,14 @@ public sealed class VideoPlayer : Component
     private void StartWaiting()
     {
         _waited = 0f;
-        _timeout = Engine.Settings.GetFloat(PrepareTimeoutSetting, DefaultPrepareTimeoutSeconds);
-        if (!(_timeout > 0f)) _timeout = DefaultPrepareTimeoutSeconds;
+        _timeout = Engine.Settings.Video.PrepareTimeoutSeconds;
     }
 
     // The development server's own authority, trusted only where loopback addresses are let through.
     private string? ExtraRoot(bool loopbackAllowed)
     {
         if (!loopbackAllowed) return null;
-        string path = Engine.Settings.GetString(WebClientOptions.ExtraRootCertificateSetting, "").Trim();
+        string path = Engine.Settings.Promotion.ExtraRootCertificate;
         return path.Length > 0 && File.Exists(path) ? Path.GetFullPath(path) : null;
     }
 

@@ -69,7 +69,7 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
             Log = log,
             QuitSignals = signals,
-            Display = DisplaySettings.From(settings, log),
+            Display = settings.Display,
         });
         var engine = NewEngine(log, settings, prefs, device, seed, desktop, options.Tour);
         desktop.Attach(engine);

@@ -19,10 +19,6 @@ namespace Fenquill.Promo;
 /// </remarks>
 public sealed class StreamVideo : GameScript
 {
-    public const string DefaultTitleSetting = "Promotion:DefaultTitle";
-    public const string DefaultPackageSetting = "Promotion:DefaultPackage";
-    public const string BuiltInTitle = "Lantern Keep";
-    public const string BuiltInPackage = "com.brimvale.lanternkeep";
     public const string DonePreparing = "Done Preparing Video";
     public const string StoreLink = "market://details?id=";
 
@@ -45,8 +41,8 @@ public sealed class StreamVideo : GameScript
     public Button? NoThanks;
     public Button? WatchNow;
     public Text? GameTitle;
-    public string DefaultTitle;
-    public string DefaultPackage;
+    public string DefaultTitle = "";
+    public string DefaultPackage = "";
     public SceneObject? WatchVideoCanvas;
     public Image? WatchVideoPanelImage;
     public Image? WatchVideoPopupImage;
@@ -83,15 +79,11 @@ public sealed class StreamVideo : GameScript
     private bool _shown;
     private bool _told;
 
-    public StreamVideo()
-    {
-        var settings = Engine.HasCurrent ? Engine.Current.Settings : null;
-        DefaultTitle = settings?.GetString(DefaultTitleSetting, BuiltInTitle) ?? BuiltInTitle;
-        DefaultPackage = settings?.GetString(DefaultPackageSetting, BuiltInPackage) ?? BuiltInPackage;
-    }
-
     protected override void Awake()
     {
+        var promotion = Engine.Settings.Promotion;
+        DefaultTitle = promotion.DefaultTitle;
+        DefaultPackage = promotion.DefaultPackage;
         if (!instance.Exists()) instance = this;
         videoPlayer = Owner.GetComponent<VideoPlayer>();
         // The package is read at the press, so a later change of the setting's field is what opens.

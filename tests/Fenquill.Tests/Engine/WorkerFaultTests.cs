@@ -118,7 +118,7 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
     private static bool RunnableFails(HeadlessHost host)
     {
         bool nextRan = false;
-        using var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        using var player = new AndroidJavaClass(new AndroidSettings().PlayerActivityClass);
         using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => throw new DeliberateFault()));
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => nextRan = true));
@@ -161,7 +161,7 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
         string ffmpeg = _folder.File("ffmpeg");
         File.WriteAllText(ffmpeg, "#!/bin/sh\nexec head -c " + 2 * 64 * 36 * 4 + " /dev/zero\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = ffmpeg });
+        return GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = ffmpeg });
     }
 
     public void Dispose()

@@ -48,7 +48,7 @@ public class AndroidBridgeTests
         using var host = HostOn(RuntimePlatform.Android);
         var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
         var bridge = JavaBridge.For(host.Engine);
-        bridge.Register(new JavaClassStandIn(JavaBridge.DefaultToastPluginClass));
+        bridge.Register(new JavaClassStandIn(new AndroidSettings().ToastPluginClass));
 
         Assert.Throws<JavaBridgeException>(() => manager.makeToast("x", 0));
         Assert.Equal(0, bridge.LiveReferenceCount);
@@ -59,7 +59,7 @@ public class AndroidBridgeTests
     public void A_finished_host_ends_the_ui_thread_after_what_it_was_handed()
     {
         var host = HostOn(RuntimePlatform.Android);
-        var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        var player = new AndroidJavaClass(new AndroidSettings().PlayerActivityClass);
         var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
         Thread? uiThread = null;
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => uiThread = Thread.CurrentThread));
@@ -77,7 +77,7 @@ public class AndroidBridgeTests
         using var host = HostOn(RuntimePlatform.Android);
         var bridge = JavaBridge.For(host.Engine);
         var uiThreads = new List<int>();
-        using var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        using var player = new AndroidJavaClass(new AndroidSettings().PlayerActivityClass);
         using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
 
         foreach (var text in new[] { "first", "second" })

@@ -29,8 +29,8 @@ public class VideoOverHttpsTests
     {
         var settings = GameSettings.FromValues(new Dictionary<string, string?>
         {
-            [VideoUrlPolicy.AllowLoopbackSetting] = "true",
-            [WebClientOptions.ExtraRootCertificateSetting] = trustTheServersRoot ? server.RootPemPath : "",
+            ["Video:AllowLoopbackAddresses"] = "true",
+            ["Promotion:ExtraRootCertificate"] = trustTheServersRoot ? server.RootPemPath : "",
         });
         using var host = new HeadlessHost(seed: 2, settings: settings, video: log => new FfmpegVideoService(log, settings));
         VideoPlayer player = null!;

@@ -67,7 +67,7 @@ public class VideoPlayerTests
         File.WriteAllText(slowFfmpeg, "#!/bin/sh\nsleep 1.5\nexec '" + FfmpegLocator.Find(null) + "' \"$@\"\n");
         File.SetUnixFileMode(slowFfmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         // The host's frames run faster than the wall clock here: the player's bounded wait is kept out of the way.
-        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = slowFfmpeg, [VideoPlayer.PrepareTimeoutSetting] = "600" });
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = slowFfmpeg, ["Video:PrepareTimeoutSeconds"] = "600" });
 
         using var host = new HeadlessHost(seed: 4, settings: settings, video: log => new FfmpegVideoService(log, settings));
         VideoPlayer player = null!;
@@ -302,7 +302,7 @@ public class VideoPlayerTests
     [InlineData("http://127.0.0.1:5080/promo.mp4", true, false)]
     public void Public_https_addresses_play_and_loopback_only_when_the_setting_allows_it(string address, bool allowLoopback, bool played)
     {
-        var (host, player) = Host(settings: new() { [VideoUrlPolicy.AllowLoopbackSetting] = allowLoopback ? "true" : "false" });
+        var (host, player) = Host(settings: new() { ["Video:AllowLoopbackAddresses"] = allowLoopback ? "true" : "false" });
         using var _ = host;
         player.Source = VideoSource.Url;
         player.Url = address;
@@ -329,8 +329,8 @@ public class VideoPlayerTests
         File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var settings = new Dictionary<string, string?>
         {
-            [FfmpegLocator.PathSetting] = ffmpeg,
-            [VideoUrlPolicy.AllowLoopbackSetting] = allowLoopback ? "true" : "false",
+            ["Video:FfmpegPath"] = ffmpeg,
+            ["Video:AllowLoopbackAddresses"] = allowLoopback ? "true" : "false",
         };
         var looked = new List<string>();
         IPAddress[] Resolve(string host)
@@ -359,7 +359,7 @@ public class VideoPlayerTests
         string ffmpeg = folder.File("ffmpeg");
         File.WriteAllText(ffmpeg, "#!/bin/sh\necho 'https://user:s3cret@videos.brimvale.example/promo.mp4: Server returned 401 Unauthorized' >&2\nexit 1\n");
         File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var settings = new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = ffmpeg };
+        var settings = new Dictionary<string, string?> { ["Video:FfmpegPath"] = ffmpeg };
         var (host, player) = Host(log => new FfmpegVideoService(log, GameSettings.FromValues(settings), _ => [IPAddress.Parse("203.0.113.7")]), settings);
         using var _ = host;
         player.Source = VideoSource.Url;
@@ -405,7 +405,7 @@ public class VideoPlayerTests
         if (configuredPath is null) Environment.SetEnvironmentVariable("PATH", emptyFolder.Path);
         try
         {
-            var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = configuredPath });
+            var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = configuredPath });
             var (host, player) = Host(log => new FfmpegVideoService(log, settings));
             using var _ = host;
             player.Clip = BuiltInClip;
@@ -425,7 +425,7 @@ public class VideoPlayerTests
     [Fact]
     public void A_preparation_that_cannot_finish_says_why_at_once_or_after_a_bounded_wait_of_real_time()
     {
-        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = "/nonexistent/ffmpeg" });
         var (withoutFfmpeg, player) = Host(log => new FfmpegVideoService(log, noFfmpeg));
         using (withoutFfmpeg)
         {
@@ -434,7 +434,7 @@ public class VideoPlayerTests
             Assert.Equal("ffmpeg was not found", player.Failure);
         }
 
-        var (host, waiting) = Host(settings: new() { [VideoPlayer.PrepareTimeoutSetting] = "2" });
+        var (host, waiting) = Host(settings: new() { ["Video:PrepareTimeoutSeconds"] = "2" });
         using var _ = host;
         waiting.Clip = BuiltInClip;
         waiting.Prepare();
