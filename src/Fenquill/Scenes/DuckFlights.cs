@@ -49,6 +49,10 @@ internal static class DuckFlights
     // extra-life duck that flies toward it.
     private const float CatcherX = 14.3f;
 
+    // Each flock duck's flight, left hand then right: made from the constants above once, not at
+    // every load of "Game" (the curves are read, never changed, by the clips that take them).
+    private static readonly AnimationClip[][][] FlockFlights = [MakeFlockFlights(rightHanded: false), MakeFlockFlights(rightHanded: true)];
+
     public sealed record Flock(SceneObject Root, Animator Animator, SceneObject[] Ducks);
 
     /// <summary>The three flocks of one hand, tagged for the game over to clear.</summary>
@@ -65,15 +69,29 @@ internal static class DuckFlights
             {
                 string name = FlockDuckNames[f][d];
                 ducks[d] = BuildDuck(scene, root, name, KindOf(name));
-                var loop = LoopFor(FlockLoops[f], d, ducks.Length, rightHanded);
-                var flight = FlightPath.Build(name, loop, FlockSeconds[f], closed: true, FacingMode.FlipX, artFacesRight: true, path: name);
-                CopyTracks(flight, clip);
+                CopyTracks(FlockFlights[rightHanded ? 1 : 0][f][d], clip);
                 AddWingBeat(clip, name, KindOf(name));
             }
             var animator = root.AddComponent(new Animator { Controller = FlightPath.Controller(clip) });
             flocks[f] = new Flock(root, animator, ducks);
         }
         return flocks;
+    }
+
+    private static AnimationClip[][] MakeFlockFlights(bool rightHanded)
+    {
+        var flights = new AnimationClip[FlockLoops.Length][];
+        for (int f = 0; f < FlockLoops.Length; f++)
+        {
+            var names = FlockDuckNames[f];
+            flights[f] = new AnimationClip[names.Length];
+            for (int d = 0; d < names.Length; d++)
+            {
+                var loop = LoopFor(FlockLoops[f], d, names.Length, rightHanded);
+                flights[f][d] = FlightPath.Build(names[d], loop, FlockSeconds[f], closed: true, FacingMode.FlipX, artFacesRight: true, path: names[d]);
+            }
+        }
+        return flights;
     }
 
     /// <summary>
