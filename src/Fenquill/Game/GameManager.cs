@@ -1,4 +1,5 @@
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Game;
 
@@ -10,6 +11,9 @@ namespace Fenquill.Game;
 /// </summary>
 public sealed class GameManager : GameScript
 {
+    private static readonly NumberLabels CurrentScoreLabels = new("Current Score: ");
+    private static readonly NumberLabels HighScoreLabels = new("High Score: ");
+
     public const string InterstitialUnitIdSetting = "Ads:GameOverInterstitialUnitId";
 
     /// <summary>The game-over placement of our ad stand-in, when the setting names none.</summary>
@@ -92,8 +96,8 @@ public sealed class GameManager : GameScript
         {
             if (CurrentScore.Exists() && HighScore.Exists())
             {
-                CurrentScore.Value = "Current Score: " + Prefs.GetInt(PrefKeys.CurrentScore);
-                HighScore.Value = "High Score: " + Prefs.GetInt(PrefKeys.Highscore);
+                CurrentScore.Value = CurrentScoreLabels.For(Prefs.GetInt(PrefKeys.CurrentScore));
+                HighScore.Value = HighScoreLabels.For(Prefs.GetInt(PrefKeys.Highscore));
             }
         }
         catch (Exception e)
