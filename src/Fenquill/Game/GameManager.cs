@@ -37,7 +37,8 @@ public sealed class GameManager : GameScript
 
     public InterstitialAd? interstitial;
 
-    private readonly List<SceneObject>[] _taggedForGameOver = [new(), new(), new(), new()];
+    // Kept for the whole run: each game's manager is a new one, and lists of its own would grow at every game over.
+    private static readonly List<SceneObject>[] TaggedForGameOver = [new(), new(), new(), new()];
 
     protected override void Awake()
     {
@@ -73,10 +74,10 @@ public sealed class GameManager : GameScript
         FrontGrassCanvas!.SetActive(false);
         Engine.Destroy(canvas!.GetComponent<DuckSpawner>());
 
-        for (int t = 0; t < GameOverTags.Length; t++) SceneObject.FindWithTag(GameOverTags[t], _taggedForGameOver[t]);
-        for (int t = 0; t < _taggedForGameOver.Length; t++)
+        for (int t = 0; t < GameOverTags.Length; t++) SceneObject.FindWithTag(GameOverTags[t], TaggedForGameOver[t]);
+        for (int t = 0; t < TaggedForGameOver.Length; t++)
         {
-            var tagged = _taggedForGameOver[t];
+            var tagged = TaggedForGameOver[t];
             for (int i = 0; i < tagged.Count; i++) Engine.Destroy(tagged[i]);
             tagged.Clear();
         }
