@@ -8,20 +8,43 @@ namespace Fenquill.Platform;
 public sealed class AnimationCurve
 {
     private readonly Keyframe[] _keys;
+    // Each key's slope, worked out once: a smooth curve is evaluated every frame it animates.
+    private readonly float[] _slopes = [];
+    private readonly bool _closed;
 
     public AnimationCurve(Interpolation interpolation, params Keyframe[] keys)
     {
         Interpolation = interpolation;
         _keys = (Keyframe[])keys.Clone();
         Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
+        if (interpolation == Interpolation.Smooth) _slopes = Slopes();
     }
 
     public Interpolation Interpolation { get; }
-    public bool Closed { get; init; }
+
+    public bool Closed
+    {
+        get => _closed;
+        init
+        {
+            _closed = value;
+            if (Interpolation == Interpolation.Smooth) _slopes = Slopes();
+        }
+    }
     public IReadOnlyList<Keyframe> Keys => _keys;
     public float EndTime => _keys.Length == 0 ? 0f : _keys[^1].Time;
 
     public float Evaluate(float time)
+    {
+        int segment = 0;
+        return Evaluate(time, ref segment);
+    }
+
+    /// <summary>
+    /// The value at <paramref name="time"/>, starting the search at <paramref name="segment"/> (the
+    /// segment found last time, kept by a caller that evaluates the curve frame after frame).
+    /// </summary>
+    public float Evaluate(float time, ref int segment)
     {
         var keys = _keys;
         int n = keys.Length;
@@ -29,7 +52,8 @@ public sealed class AnimationCurve
         if (n == 1 || time <= keys[0].Time) return keys[0].Value;
         if (time >= keys[n - 1].Time) return keys[n - 1].Value;
 
-        int i = SegmentAt(time);
+        int i = segment;
+        if ((uint)i > (uint)(n - 2) || keys[i].Time > time || (i < n - 2 && keys[i + 1].Time <= time)) i = segment = SegmentAt(time);
         var a = keys[i];
         var b = keys[i + 1];
         if (Interpolation == Interpolation.Constant) return a.Value;
@@ -38,7 +62,7 @@ public sealed class AnimationCurve
         float s = (time - a.Time) / span;
         if (Interpolation == Interpolation.Linear) return a.Value + (b.Value - a.Value) * s;
 
-        float m0 = Slope(i) * span, m1 = Slope(i + 1) * span;
+        float m0 = _slopes[i] * span, m1 = _slopes[i + 1] * span;
         float s2 = s * s, s3 = s2 * s;
         return (2f * s3 - 3f * s2 + 1f) * a.Value + (s3 - 2f * s2 + s) * m0
              + (-2f * s3 + 3f * s2) * b.Value + (s3 - s2) * m1;
@@ -58,6 +82,13 @@ public sealed class AnimationCurve
     }
 
     /// <summary>Catmull-Rom slope (value per second) at key <paramref name="i"/>.</summary>
+    private float[] Slopes()
+    {
+        var slopes = new float[_keys.Length];
+        for (int i = 0; i < slopes.Length; i++) slopes[i] = Slope(i);
+        return slopes;
+    }
+
     private float Slope(int i)
     {
         var keys = _keys;
@@ -67,7 +98,7 @@ public sealed class AnimationCurve
             float dt = keys[i + 1].Time - keys[i - 1].Time;
             return dt > 0f ? (keys[i + 1].Value - keys[i - 1].Value) / dt : 0f;
         }
-        if (!Closed || n < 3) return 0f;
+        if (!_closed || n < 3) return 0f;
         float across = (keys[1].Time - keys[0].Time) + (keys[n - 1].Time - keys[n - 2].Time);
         return across > 0f ? (keys[1].Value - keys[n - 2].Value) / across : 0f;
     }

@@ -11,6 +11,7 @@ internal sealed class TrackBinding
     private readonly PropertyHandle<bool>? _flip;
     private float _rest;
     private Vector3 _restEuler;
+    private int _segment;
 
     public TrackBinding(AnimationTrack track, SceneObject root, AnimationClip clip)
     {
@@ -57,7 +58,7 @@ internal sealed class TrackBinding
         }
     }
 
-    public void Apply(float time) => Write(_track.Curve.Evaluate(time));
+    public void Apply(float time) => Write(_track.Curve.Evaluate(time, ref _segment));
 
     public void Restore() => Write(_rest);
 

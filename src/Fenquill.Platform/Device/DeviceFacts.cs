@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Runtime.InteropServices;
@@ -15,6 +16,13 @@ public sealed class DeviceFacts
 
     private NetworkReachability? _reachability;
     private bool _probeNetwork;
+
+    // Asking the system walks every network interface (files under /sys and a netlink query, a few
+    // kilobytes of objects); scenes ask at each load, so its answer is kept for a moment.
+    private static readonly long ProbeKeptTicks = 2 * Stopwatch.Frequency;
+    private NetworkReachability _probed;
+    private long _probedAt;
+    private bool _probedOnce;
 
     /// <summary>
     /// Fixed facts for headless runs, the same on every machine: a desktop with no
@@ -41,11 +49,23 @@ public sealed class DeviceFacts
 
     public string PersistentDataPath { get; set; }
 
-    /// <summary>Asked of the network interfaces at each read on a desktop, unless a value was set.</summary>
+    /// <summary>Asked of the network interfaces on a desktop (again after two seconds), unless a value was set.</summary>
     public NetworkReachability Reachability
     {
-        get => _reachability ?? (_probeNetwork ? ProbeNetwork() : NetworkReachability.NotReachable);
+        get => _reachability ?? (_probeNetwork ? RecentProbe() : NetworkReachability.NotReachable);
         set => _reachability = value;
+    }
+
+    private NetworkReachability RecentProbe()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (!_probedOnce || now - _probedAt >= ProbeKeptTicks)
+        {
+            _probed = ProbeNetwork();
+            _probedAt = now;
+            _probedOnce = true;
+        }
+        return _probed;
     }
 
     public static DeviceFacts ForDesktop(string dataPath) => new(dataPath)

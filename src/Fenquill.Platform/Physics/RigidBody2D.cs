@@ -172,6 +172,14 @@ public sealed class RigidBody2D : Component
 
     internal override void PrepareKept() => PhysicsWorld2D.For(Engine).MakeSpareBody(Binding);
 
+    // A body switched off at the load (a duck waiting for its spawn) gets its Aether body behind
+    // the load, so the frame that first switches it on makes none.
+    internal override void CollectPreload(ScenePreloader preloader)
+    {
+        base.CollectPreload(preloader);
+        if (Owner.IsLive && !Owner.ActiveInHierarchy) PhysicsWorld2D.For(Engine).MakeSpareBody(Binding);
+    }
+
     // Out of the world since its copy was destroyed; its binding starts over as a new one.
     internal override void OnReused()
     {

@@ -12,6 +12,17 @@ public abstract class Component : EngineObject
     // Said of a value set before the component was added (a scene builder setting it up), told once it is.
     private List<string>? _unreported;
 
+    // Asked of every component on a canvas each frame by the layout pass: known once, since a test
+    // against an interface or an open class hierarchy walks the type each time.
+    internal readonly bool IsGraphic;
+    internal readonly bool IsMeshEffect;
+
+    protected Component()
+    {
+        IsGraphic = this is Graphic;
+        IsMeshEffect = this is IMeshEffect;
+    }
+
     /// <summary>
     /// The object this component is attached to. A component is only used once it is added to an
     /// object; asking a loose one is a fault, reported here rather than as a null further on.

@@ -40,6 +40,9 @@ public sealed partial class SceneObject : EngineObject
     public SceneObject? Parent => _parent;
     public int ChildCount => _children.Count;
     public SceneObject GetChild(int index) => _children[index];
+
+    /// <summary>Room for <paramref name="count"/> children made now, for an object that is given them in play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;

@@ -14,6 +14,10 @@ namespace Fenquill.Platform;
 public sealed class Text : Graphic
 {
     private const int TabSpaces = 4;
+
+    // Labels that change in play are mostly counters: their mesh is made with room for a few more
+    // characters, so a score gaining a digit does not grow its lists mid-game.
+    private const int GrowthRoom = 8;
     private string _value = "";
     private int _fontSize = 14;
     private TextAlignment _alignment = TextAlignment.UpperLeft;
@@ -73,7 +77,7 @@ public sealed class Text : Graphic
     public int PixelSize => _builtPixelSize;
 
     internal override UiTextureKind TextureKind => UiTextureKind.Font;
-    internal override int ExpectedVertexCount => 4 * _value.Length;
+    internal override int ExpectedVertexCount => 4 * (_value.Length + GrowthRoom);
     internal override int BatchFontSize => _builtPixelSize;
     internal override bool SnapToPixels => true;
 

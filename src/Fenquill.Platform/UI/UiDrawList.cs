@@ -12,8 +12,12 @@ public sealed class UiDrawList
     internal UiVertex[] Buffer = [];
     internal int VertexCount;
 
+    /// <summary>Times the list was filled from the start (not counting graphics written over their old vertices).</summary>
+    public long Fills { get; private set; }
+
     internal void Clear()
     {
+        Fills++;
         Batches.Clear();
         VertexCount = 0;
     }
@@ -25,6 +29,9 @@ public sealed class UiDrawList
         VertexCount += mesh.Count;
         batch.Count += mesh.Count;
     }
+
+    /// <summary>A graphic's vertices written over its earlier ones, as many, at <paramref name="start"/>.</summary>
+    internal void Overwrite(int start, List<UiVertex> mesh) => CollectionsMarshal.AsSpan(mesh).CopyTo(Buffer.AsSpan(start, mesh.Count));
 
     /// <summary>Room for <paramref name="vertices"/> without growing.</summary>
     internal void EnsureCapacity(int vertices)

@@ -16,6 +16,12 @@ namespace Fenquill.Platform;
 /// <see cref="UiDrawBatch.FontPixelSize"/>. White batches take no texture. A clip is a scissor
 /// rectangle in the same screen pixels. Batches draw in list order, over the world.
 /// </para>
+/// <para>
+/// A frame where only placements changed (a duck flying, a score counting up with as many
+/// characters) writes those graphics' vertices over their old ones in the list; anything that
+/// changes the batches (a graphic shown, hidden, resized in vertices or given another texture)
+/// fills the list again.
+/// </para>
 /// </summary>
 internal sealed class UiPainter : IFrameSystem
 {
@@ -24,6 +30,9 @@ internal sealed class UiPainter : IFrameSystem
     private readonly UiMeshContext _context = new();
     private readonly List<IMeshEffect> _effects = new();
     private readonly List<UiDrawItem> _painted = new();
+    // Where each painted graphic's vertices sit in the draw list, and what batched them there.
+    private readonly List<PaintedSlot> _slots = new();
+    private readonly List<int> _moved = new();
     private readonly List<UiDrawBatch> _pool = new();
     private IFontMetrics? _fonts;
     private int _fontGeneration;
@@ -40,6 +49,9 @@ internal sealed class UiPainter : IFrameSystem
     /// <summary>Times the draw list was refilled since the engine started.</summary>
     public long DrawListRebuilds { get; private set; }
 
+    /// <summary>Times graphics' vertices were written over their old ones instead, since the engine started.</summary>
+    public long DrawListPatches { get; private set; }
+
     public void Run(float deltaTime)
     {
         _toolkit.Refresh();
@@ -51,12 +63,13 @@ internal sealed class UiPainter : IFrameSystem
         _context.Fonts = fonts;
 
         var order = _toolkit.Order;
-        bool changed = order.Count != _painted.Count;
+        bool refill = order.Count != _painted.Count;
+        _moved.Clear();
         for (int i = 0; i < order.Count; i++)
         {
             var item = order[i];
             var graphic = item.Graphic;
-            if (!changed && !item.SameAs(_painted[i])) changed = true;
+            if (!refill && !item.SameAs(_painted[i])) refill = true;
             float scale = item.Canvas.Scale;
             if (fontsChanged && graphic is Text) graphic.SetVerticesDirty();
             if (graphic.NeedsRebuild(scale))
@@ -65,14 +78,27 @@ internal sealed class UiPainter : IFrameSystem
                 graphic.Rebuild(_context, _effects);
                 MeshRebuilds++;
             }
-            if (graphic.UpdateScreenMesh()) changed = true;
+            if (!graphic.UpdateScreenMesh()) continue;
+            if (!refill && _slots[i].Fits(graphic, item)) _moved.Add(i);
+            else refill = true;
         }
-        if (!changed) return;
-
-        _painted.Clear();
-        _painted.AddRange(order);
-        FillDrawList(order);
-        DrawListRebuilds++;
+        if (refill)
+        {
+            _painted.Clear();
+            _painted.AddRange(order);
+            FillDrawList(order);
+            DrawListRebuilds++;
+        }
+        else if (_moved.Count > 0)
+        {
+            var list = _engine.UiDrawList;
+            for (int m = 0; m < _moved.Count; m++)
+            {
+                int i = _moved[m];
+                if (_slots[i].Offset >= 0) list.Overwrite(_slots[i].Offset, order[i].Graphic.ScreenMesh);
+            }
+            DrawListPatches++;
+        }
     }
 
     /// <summary>Room for a frame that shows <paramref name="graphics"/> graphics, each in a batch of its own at worst.</summary>
@@ -81,12 +107,15 @@ internal sealed class UiPainter : IFrameSystem
         while (_pool.Count < graphics) _pool.Add(new UiDrawBatch());
         _engine.UiDrawList.Batches.EnsureCapacity(graphics);
         _painted.EnsureCapacity(graphics);
+        _slots.EnsureCapacity(graphics);
+        _moved.EnsureCapacity(graphics);
     }
 
     private void FillDrawList(List<UiDrawItem> order)
     {
         var list = _engine.UiDrawList;
         list.Clear();
+        _slots.Clear();
         UiDrawBatch? current = null;
         int used = 0;
         for (int i = 0; i < order.Count; i++)
@@ -94,8 +123,12 @@ internal sealed class UiPainter : IFrameSystem
             var item = order[i];
             var graphic = item.Graphic;
             var mesh = graphic.ScreenMesh;
-            if (mesh.Count == 0 || !graphic.ScreenVisible) continue;
-            if (item.HasClip && !Overlaps(item.Clip, graphic.ScreenBoundsCache)) continue;
+            if (!Drawn(graphic, item))
+            {
+                _slots.Add(PaintedSlot.Left(graphic));
+                continue;
+            }
+            _slots.Add(new PaintedSlot(list.VertexCount, graphic));
             if (current is null || !Matches(current, graphic, item))
             {
                 current = Take(used++);
@@ -109,6 +142,42 @@ internal sealed class UiPainter : IFrameSystem
                 list.Batches.Add(current);
             }
             list.Append(current, mesh);
+        }
+    }
+
+    // Wholly transparent graphics and those outside their clip are not sent to the backend.
+    private static bool Drawn(Graphic graphic, in UiDrawItem item) =>
+        graphic.ScreenMesh.Count != 0 && graphic.ScreenVisible && (!item.HasClip || Overlaps(item.Clip, graphic.ScreenBoundsCache));
+
+    /// <summary>A painted graphic: its first vertex in the draw list (-1 when left out), and what its batch was chosen by.</summary>
+    private readonly struct PaintedSlot
+    {
+        public readonly int Offset;
+        private readonly int _count;
+        private readonly UiTextureKind _kind;
+        private readonly Sprite? _sprite;
+        private readonly int _fontSize;
+        private readonly ITexture? _texture;
+
+        public PaintedSlot(int offset, Graphic graphic)
+        {
+            Offset = offset;
+            _count = graphic.ScreenMesh.Count;
+            _kind = graphic.TextureKind;
+            _sprite = graphic.BatchSprite;
+            _fontSize = graphic.BatchFontSize;
+            _texture = graphic.BatchTexture;
+        }
+
+        public static PaintedSlot Left(Graphic graphic) => new(-1, graphic);
+
+        /// <summary>The graphic's new vertices go where its old ones were: drawn as before, as many, in the same batch.</summary>
+        public bool Fits(Graphic graphic, in UiDrawItem item)
+        {
+            if (Drawn(graphic, item) != Offset >= 0) return false;
+            if (Offset < 0) return true;
+            return graphic.ScreenMesh.Count == _count && graphic.TextureKind == _kind && ReferenceEquals(graphic.BatchSprite, _sprite)
+                && graphic.BatchFontSize == _fontSize && ReferenceEquals(graphic.BatchTexture, _texture);
         }
     }
 

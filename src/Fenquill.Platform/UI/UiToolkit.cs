@@ -108,7 +108,7 @@ internal sealed class UiToolkit
         UiRect? rect = null;
         GridLayout? grid = null;
         ScrollView? scroll = null;
-        bool masked = false;
+        bool masked = false, drawsAny = false;
         int effects = 0;
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -123,7 +123,8 @@ internal sealed class UiToolkit
                 case ScrollView s when s.IsActiveAndEnabled: scroll ??= s; break;
                 case RectMask m when m.IsActiveAndEnabled: masked = true; break;
             }
-            if (c is IMeshEffect && c.IsActiveAndEnabled) effects++;
+            if (c.IsMeshEffect && c.IsActiveAndEnabled) effects++;
+            drawsAny |= c.IsGraphic;
         }
 
         RectF own = parentRect;
@@ -141,9 +142,10 @@ internal sealed class UiToolkit
         }
         scroll?.ClampContent();
 
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; drawsAny && i < components.Count; i++)
         {
-            if (components[i] is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
+            if (!components[i].IsGraphic || !components[i].IsActiveAndEnabled) continue;
+            var graphic = (Graphic)components[i];
             graphic.LayoutRect = own;
             graphic.LayoutEffectCount = effects;
             Order.Add(new UiDrawItem(graphic, canvas, hasClip, clip));

@@ -13,7 +13,7 @@ public sealed class ArrowHead : ArrowContactScript
     {
         var duck = other.Owner;
         string name = duck.Name;
-        Log.Info("ArrowHead touched " + name);
+        Log.Info("ArrowHead touched ", name);
         if (IsScreenEdge(name))
         {
             EdgeContact();

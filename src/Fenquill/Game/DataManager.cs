@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Game;
 
@@ -11,6 +12,8 @@ namespace Fenquill.Game;
 public sealed class DataManager : GameScript
 {
     private const int FullLives = 3;
+
+    private static readonly NumberLabels ScoreLabels = new("Score: ");
 
     public static Text? scoreText;
     // Internal only so that a reset between runs can clear it; nothing in the game assigns it.
@@ -87,7 +90,7 @@ public sealed class DataManager : GameScript
     private static void ApplyCurrentScoreOnUI()
     {
         if (!scoreText.Exists()) return;
-        scoreText.Value = "Score: " + currentScore.ToString(CultureInfo.InvariantCulture);
+        scoreText.Value = ScoreLabels.For(currentScore);
         Prefs.SetInt(PrefKeys.CurrentScore, currentScore);
     }
 

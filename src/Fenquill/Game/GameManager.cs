@@ -1,4 +1,5 @@
 using Fenquill.Platform;
+using Fenquill.UI;
 
 namespace Fenquill.Game;
 
@@ -10,6 +11,9 @@ namespace Fenquill.Game;
 /// </summary>
 public sealed class GameManager : GameScript
 {
+    private static readonly NumberLabels CurrentScoreLabels = new("Current Score: ");
+    private static readonly NumberLabels HighScoreLabels = new("High Score: ");
+
     // Collected before anything is destroyed, in this order.
     private static readonly string[] GameOverTags = ["1", "2", "3", "4"];
 
@@ -28,7 +32,8 @@ public sealed class GameManager : GameScript
 
     public InterstitialAd? interstitial;
 
-    private readonly List<SceneObject>[] _taggedForGameOver = [new(), new(), new(), new()];
+    // Kept for the whole run: each game's manager is a new one, and lists of its own would grow at every game over.
+    private static readonly List<SceneObject>[] TaggedForGameOver = [new(), new(), new(), new()];
 
     protected override void Awake()
     {
@@ -64,10 +69,10 @@ public sealed class GameManager : GameScript
         FrontGrassCanvas!.SetActive(false);
         Engine.Destroy(canvas!.GetComponent<DuckSpawner>());
 
-        for (int t = 0; t < GameOverTags.Length; t++) SceneObject.FindWithTag(GameOverTags[t], _taggedForGameOver[t]);
-        for (int t = 0; t < _taggedForGameOver.Length; t++)
+        for (int t = 0; t < GameOverTags.Length; t++) SceneObject.FindWithTag(GameOverTags[t], TaggedForGameOver[t]);
+        for (int t = 0; t < TaggedForGameOver.Length; t++)
         {
-            var tagged = _taggedForGameOver[t];
+            var tagged = TaggedForGameOver[t];
             for (int i = 0; i < tagged.Count; i++) Engine.Destroy(tagged[i]);
             tagged.Clear();
         }
@@ -87,8 +92,8 @@ public sealed class GameManager : GameScript
         {
             if (CurrentScore.Exists() && HighScore.Exists())
             {
-                CurrentScore.Value = "Current Score: " + Prefs.GetInt(PrefKeys.CurrentScore);
-                HighScore.Value = "High Score: " + Prefs.GetInt(PrefKeys.Highscore);
+                CurrentScore.Value = CurrentScoreLabels.For(Prefs.GetInt(PrefKeys.CurrentScore));
+                HighScore.Value = HighScoreLabels.For(Prefs.GetInt(PrefKeys.Highscore));
             }
         }
         catch (Exception e)

@@ -49,12 +49,17 @@ internal static class DuckFlights
     // extra-life duck that flies toward it.
     private const float CatcherX = 14.3f;
 
+    // Each flock duck's flight, left hand then right: made from the constants above the first time
+    // a hand is built, not at every load of "Game" (the clips that take the curves only read them).
+    private static readonly AnimationClip[][]?[] FlockFlights = new AnimationClip[][]?[2];
+
     public sealed record Flock(SceneObject Root, Animator Animator, SceneObject[] Ducks);
 
     /// <summary>The three flocks of one hand, tagged for the game over to clear.</summary>
     public static Flock[] BuildFlocks(Scene scene, bool rightHanded, string tag, SceneObject? parent = null)
     {
         var flocks = new Flock[FlockLoops.Length];
+        var flights = FlockFlights[rightHanded ? 1 : 0] ??= MakeFlockFlights(rightHanded, scene.Engine.Log);
         for (int f = 0; f < FlockLoops.Length; f++)
         {
             var root = scene.CreateObject((rightHanded ? "RightDuckFlight" : "DuckFlight") + f, parent);
@@ -65,15 +70,29 @@ internal static class DuckFlights
             {
                 string name = FlockDuckNames[f][d];
                 ducks[d] = BuildDuck(scene, root, name, KindOf(name));
-                var loop = LoopFor(FlockLoops[f], d, ducks.Length, rightHanded);
-                var flight = FlightPath.Build(scene.Engine.Log, name, loop, FlockSeconds[f], closed: true, FacingMode.FlipX, artFacesRight: true, path: name);
-                CopyTracks(flight, clip);
+                CopyTracks(flights[f][d], clip);
                 AddWingBeat(clip, name, KindOf(name));
             }
             var animator = root.AddComponent(new Animator { Controller = FlightPath.Controller(clip, scene.Engine.Log) });
             flocks[f] = new Flock(root, animator, ducks);
         }
         return flocks;
+    }
+
+    private static AnimationClip[][] MakeFlockFlights(bool rightHanded, GameLog log)
+    {
+        var flights = new AnimationClip[FlockLoops.Length][];
+        for (int f = 0; f < FlockLoops.Length; f++)
+        {
+            var names = FlockDuckNames[f];
+            flights[f] = new AnimationClip[names.Length];
+            for (int d = 0; d < names.Length; d++)
+            {
+                var loop = LoopFor(FlockLoops[f], d, names.Length, rightHanded);
+                flights[f][d] = FlightPath.Build(log, names[d], loop, FlockSeconds[f], closed: true, FacingMode.FlipX, artFacesRight: true, path: names[d]);
+            }
+        }
+        return flights;
     }
 
     /// <summary>

@@ -47,6 +47,8 @@ public static class GameScene
         var target = BuildTargetArea(scene);
         scene.CreateObject("ClickLimitPoint").LocalPosition = new Vector3(ClickLimitX, 0f, 0f);
         var arrowParent = scene.CreateObject("UICanvas");
+        // Launched arrows fly under it, a few at a time: their list is made with the scene, not at the first shot.
+        arrowParent.ReserveChildren(4);
 
         var bow = BuildBow(scene, out var bowController, out var arrowTemplate);
         // The marker moves whenever an arrow is replaced through DestroyArrow.

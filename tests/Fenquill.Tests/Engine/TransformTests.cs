@@ -18,6 +18,33 @@ public class TransformTests
         Assert.Equal(MathF.Sin(z * Angles.Deg2Rad), right.Y, 4);
     }
 
+    // Scale, then rotation, then position, then the parent's: the same numbers the matrix products give.
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(37f, 0.8f, -1.5f)]
+    [InlineData(-120f, 2f, 0.25f)]
+    public void The_world_matrix_is_scale_rotation_position_then_the_parents(float turn, float scaleX, float scaleY)
+    {
+        using var host = TestScenes.With(scene =>
+        {
+            var parent = scene.CreateObject("Parent");
+            parent.LocalPosition = new Vector3(1.5f, -2f, 0.5f);
+            parent.LocalRotation = Angles.FromEuler(10f, 0f, 25f);
+            parent.LocalScale = new Vector3(1.25f, 0.75f, 1f);
+            var child = scene.CreateObject("Child", parent);
+            child.LocalPosition = new Vector3(-3.25f, 0.125f, 2f);
+            child.LocalRotation = Angles.FromEuler(0f, 5f, turn);
+            child.LocalScale = new Vector3(scaleX, scaleY, 1.5f);
+        });
+        var p = host.Find("Parent")!;
+        var c = host.Find("Child")!;
+        static Matrix4x4 Local(SceneObject o) =>
+            Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation) * Matrix4x4.CreateTranslation(o.LocalPosition);
+
+        Assert.Equal(Local(p), p.LocalToWorldMatrix);
+        Assert.Equal(Local(c) * Local(p), c.LocalToWorldMatrix);
+    }
+
     [Fact]
     public void Children_follow_their_parent_and_reparenting_keeps_the_world_placement()
     {

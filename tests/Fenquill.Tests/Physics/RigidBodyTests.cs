@@ -196,6 +196,36 @@ public class RigidBodyTests
         Assert.Equal(0, ahead.JoinedInSteps);
     }
 
+    // A duck waits switched off until its spawn: its body is made behind the load, not in the frame it first flies.
+    [Fact]
+    public void A_body_switched_off_at_the_load_joins_the_world_later_without_making_its_physics_then()
+    {
+        SceneObject waiting = null!;
+        using var host = With(scene =>
+        {
+            Body(scene, "Ground", Vector2.Zero, kinematic: true);
+            Body(scene, "Warm", new Vector2(1f, 0f), kinematic: true);
+            waiting = Body(scene, "Duck", new Vector2(3f, 1f), kinematic: true);
+            waiting.SetActive(false);
+        });
+        var world = PhysicsWorld2D.For(host.Engine);
+        var counters = EngineCounters.Install(host.Engine);
+        // The world's own lists grow for a second body joining, as a game's first minute makes them.
+        var warm = host.Find("Warm")!;
+        warm.SetActive(false);
+        host.Step();
+        warm.SetActive(true);
+        host.Step();
+
+        long joined = counters.MadeObjectBytes;
+        waiting.SetActive(true);
+        host.Step();
+
+        Assert.Equal(3, world.BodyCount);
+        Assert.Equal(joined, counters.MadeObjectBytes);
+        Assert.Equal(new Vector3(3f, 1f, 0f), waiting.Position);
+    }
+
     private static void AssertClose(Vector2 expected, Vector2 actual, float tolerance = 1e-4f)
     {
         Assert.True(Vector2.Distance(expected, actual) <= tolerance * (1f + expected.Length()),

@@ -69,6 +69,43 @@ public sealed class GameLogTests
         Assert.Empty(log.Lines);
     }
 
+    // A hit logs what the arrow touched: written in two parts, the line costs the game no garbage
+    // and no string it keeps alive (kept lines live long enough to become full-collection garbage).
+    [Fact]
+    public void A_line_in_two_parts_allocates_nothing_and_reads_back_whole_in_the_file_and_the_kept_lines()
+    {
+        using var folder = new TempFolder();
+        using var log = new GameLog(folder.Path, echoToStandardError: false);
+        string name = "Duck (" + 3 + ")";
+        log.Info("ArrowHead touched ", "warm-up");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) log.Info("ArrowHead touched ", name);
+        log.Info("whole line");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(new LogLine(LogLevel.Info, "ArrowHead touched Duck (3)"), log.CopyLines()[^2]);
+        Assert.True(log.Contains("touched Duck (3)", LogLevel.Info));
+        Assert.EndsWith("[info] ArrowHead touched Duck (3)", File.ReadAllLines(log.FilePath!)[^2]);
+    }
+
+    // The kept lines share one buffer of characters: long lines push the oldest out, whole lines stay whole.
+    [Fact]
+    public void Long_lines_push_out_the_oldest_kept_lines_and_every_kept_line_stays_whole()
+    {
+        using var log = new GameLog(logFolder: null, echoToStandardError: false);
+        string wide = new('w', GameLog.KeptCharacters / 3);
+        for (int i = 0; i < 7; i++) log.Warning(i + wide);
+        log.Info("after");
+
+        LogLine[] kept = log.CopyLines();
+        Assert.Equal(["5" + wide, "6" + wide, "after"], kept.Select(l => l.Text));
+        Assert.False(log.Contains("4" + wide));
+        log.Info(new string('x', GameLog.KeptCharacters + 10));
+        Assert.Equal(GameLog.KeptCharacters, Assert.Single(log.CopyLines()).Text.Length);
+    }
+
     [Fact]
     public void Exception_lines_carry_the_context_the_type_the_message_and_the_stack()
     {

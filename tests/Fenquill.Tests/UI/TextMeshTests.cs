@@ -180,6 +180,28 @@ public class TextMeshTests
         Assert.True(bytes == 0, $"the first frame of the board allocated {bytes} bytes");
     }
 
+    // A counter grows a digit now and then in play ("Score: 90" to "Score: 100"): its mesh was made
+    // with room for that at the scene's load, so the frame that shows it allocates nothing.
+    [Fact]
+    public void A_label_that_grows_a_few_characters_in_play_is_rebuilt_without_allocating()
+    {
+        using var host = Label("Score: 0");
+        host.Step(2);
+        var label = host.Find("Label")!.GetComponent<Text>()!;
+        string[] values = ["Score: 10", "Score: 100", "Score: 1000", "Score: 10000"];
+        long bytes = 0;
+        foreach (var value in values)
+        {
+            label.Value = value;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(1);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(4 * "Score: 10000".Length, Assert.Single(host.Engine.UiDrawList.Batches).Vertices.Count);
+        Assert.True(bytes == 0, $"the frames showing the longer values allocated {bytes} bytes");
+    }
+
     private sealed class ChangingFonts : IFontMetrics
     {
         public float Advance = 11f;
