@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -40,6 +41,15 @@ internal static class ComponentReset
     }
 
     private static Reset Build(Type type)
+    {
+        // A native build has no run-time code: its copies are never reused, so never reset.
+        if (!RuntimeFeature.IsDynamicCodeSupported) throw new PlatformNotSupportedException("Copies are reset by code made at run time.");
+        return Emit(type);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's and the engine's assemblies are kept whole in a trimmed build.")]
+    [RequiresDynamicCode("Builds the reset as code made at run time.")]
+    private static Reset Emit(Type type)
     {
         var method = new DynamicMethod("Reset" + type.Name, null, [typeof(Component), typeof(Component), typeof(CloneMap)], typeof(ComponentReset).Module, skipVisibility: true);
         var il = method.GetILGenerator();
