@@ -45,6 +45,8 @@ internal sealed class SpriteTextures : IDisposable
     private int _listNumber;
     private int _loadNumber = -1;
     private bool _sameLoad;
+    private bool _unseen;
+    private readonly List<Art> _unseenMissing = new();
     private int _screenWidth = int.MaxValue, _screenHeight = int.MaxValue;
 
     /// <param name="budgetBytes">Texture bytes kept at most, once what the loaded scene shows is counted in.</param>
@@ -79,9 +81,31 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>
     /// While set, the frame is drawn where nobody sees it (a scene's first frame behind the loading
-    /// view): a picture not ready yet is started, not counted late.
+    /// view): a picture not ready yet is started, not counted late, and noted for <see cref="UnseenFrameWaits"/>.
     /// </summary>
-    public bool Unseen { get; set; }
+    public bool Unseen
+    {
+        get => _unseen;
+        set
+        {
+            if (value && !_unseen) _unseenMissing.Clear();
+            _unseen = value;
+        }
+    }
+
+    /// <summary>
+    /// Pictures the last unseen frame drew with no texture of them yet are still being made: the
+    /// first frame seen waits for these only. Those asked for ahead of a scene to come, and bigger
+    /// sizes of pictures already up, are made while the scene plays.
+    /// </summary>
+    public bool UnseenFrameWaits => AnyStillMissing(_unseenMissing);
+
+    internal static bool AnyStillMissing(List<Art> drawn)
+    {
+        for (int i = 0; i < drawn.Count; i++)
+            if (!drawn[i].HasTexture && !drawn[i].Broken && drawn[i].Running) return true;
+        return false;
+    }
 
     /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
     public int NotReadyThisFrame { get; private set; }
@@ -182,7 +206,11 @@ internal sealed class SpriteTextures : IDisposable
         Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
         art.LastUsedFrame = _frame;
         if (art.HasTexture) return art.Texture.Id;
-        if (Unseen) return 0;
+        if (_unseen)
+        {
+            if (!_unseenMissing.Contains(art)) _unseenMissing.Add(art);
+            return 0;
+        }
         if (!art.ReportedLate)
         {
             art.ReportedLate = true;

@@ -59,6 +59,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Pictures or glyphs asked for are still being made.</summary>
     public bool IsBusy => _sprites.IsBusy || _fonts.IsBusy;
 
+    /// <summary>What the last hidden frame drew is still being made (pictures it lacked, glyph sizes).</summary>
+    public bool HiddenFrameWaits => _sprites.UnseenFrameWaits || _fonts.IsBusy;
+
     /// <summary>
     /// Starts every picture and glyph size the scenes can show, nothing waiting for it; what no
     /// scene now loaded can show is let go.
