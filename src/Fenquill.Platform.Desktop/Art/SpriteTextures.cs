@@ -56,8 +56,10 @@ internal sealed class SpriteTextures : IDisposable
         _budgetBytes = budgetBytes;
         _workers = workers;
         _log = log;
-        _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, smooth: false);
     }
+
+    /// <summary>Pictures are asked for and drawn on the workers before the window is open; textures need it.</summary>
+    public void WindowOpened() => _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, smooth: false);
 
     public uint PlaceholderId => _placeholder.Id;
 
@@ -321,7 +323,7 @@ internal sealed class SpriteTextures : IDisposable
             _partial.Raster.Dispose();
             _partial = null;
         }
-        UnloadTexture(_placeholder);
+        if (_placeholder.Id != 0) UnloadTexture(_placeholder);
     }
 
     /// <summary>The texture goes; the picture is made again if anything asks for it.</summary>
