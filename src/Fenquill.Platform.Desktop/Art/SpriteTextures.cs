@@ -228,11 +228,12 @@ internal sealed class SpriteTextures : IDisposable
     /// large picture goes up a band of rows a frame during play (the old texture stays on screen
     /// until the last band is in), so a resize's new pictures never cost a frame its budget.
     /// </summary>
-    public void UploadFinished(bool loading)
+    public void UploadFinished(bool loading, bool nothingShown = false)
     {
         NotReadyThisFrame = 0;
         _frame++;
-        long budget = loading ? LoadingUploadBytes : PlayUploadBytes;
+        // Before the first frame of the game there is no frame to keep turning: all goes up at once.
+        long budget = nothingShown ? long.MaxValue : loading ? LoadingUploadBytes : PlayUploadBytes;
         if (_partial is not null) budget -= ContinuePartial(budget);
         while (budget > 0 && _partial is null && _finished.TryDequeue(out var art))
         {

@@ -86,9 +86,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// Takes in what the workers finished, more of it behind the loading view; before the frame's
     /// game code, so its layout sees the glyphs its drawing uses.
     /// </summary>
-    public void BeginFrame(bool loading)
+    public void BeginFrame(bool loading, bool nothingShown = false)
     {
-        _sprites.UploadFinished(loading);
+        _sprites.UploadFinished(loading, nothingShown);
         _fonts.UploadFinished(loading);
     }
 

@@ -60,7 +60,7 @@ internal sealed class LoadingView
         if (_since < 0) return false;
 
         _frameLog?.BeginFrame();
-        _renderer.BeginFrame(loading: true);
+        _renderer.BeginFrame(loading: true, nothingShown: !gameShown);
         // Before the scene's first frame ran unseen, all it names; after, only what that frame drew.
         bool waiting = _firstFrameRun ? _renderer.HiddenFrameWaits : _renderer.IsBusy;
         if (waiting && now - _since < MaxSeconds)
