@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
     private double _resizedAt = -1;
     private bool _wasBusy;
+    private bool _startCompacted;
     private bool _windowAsked;
     private Engine? _engine;
 
@@ -267,11 +268,21 @@ public sealed class DesktopHost : IDisposable
         FramePresented?.Invoke(this);
     }
 
-    /// <summary>Once pictures stop being made (after a load or a resize), the allocator gives back what their making left free.</summary>
+    /// <summary>
+    /// Once pictures stop being made (after a load or a resize), the allocator gives back what their
+    /// making left free. The first time, the start's last pictures are made (those the menu asks for
+    /// ahead, made while it shows) and their parsing left a few megabytes of garbage that nothing
+    /// collects while the menu allocates nothing: it is compacted away then, once.
+    /// </summary>
     private void TrimWhenIdle()
     {
         bool busy = _renderer!.IsBusy;
-        if (_wasBusy && !busy) NativeHeap.TrimInBackground(_log);
+        if (_wasBusy && !busy)
+        {
+            if (!_startCompacted) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _startCompacted = true;
+            NativeHeap.TrimInBackground(_log);
+        }
         _wasBusy = busy;
     }
 
