@@ -177,7 +177,7 @@ internal sealed class SpriteTextures : IDisposable
         if (sprite.IsPlaceholder) return null;
         var art = ArtFor(sprite);
         if (art.Broken) return null;
-        int width = RasterBuckets.For(widthPixels), height = RasterBuckets.For(heightPixels);
+        int width = RasterBuckets.For(widthPixels * art.Scale), height = RasterBuckets.For(heightPixels * art.Scale);
         if (screenShrank && art.HasTexture && !art.Running && IsFarTooLarge(art, width, height)) Forget(art);
         Want(art, width, height);
         return art;
@@ -193,7 +193,7 @@ internal sealed class SpriteTextures : IDisposable
         var art = ArtFor(sprite);
         if (art.Broken) return;
         art.RequestedLoad = _loadNumber;
-        Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
+        Want(art, RasterBuckets.For(widthPixels * art.Scale), RasterBuckets.For(heightPixels * art.Scale));
     }
 
     /// <summary>
@@ -205,7 +205,7 @@ internal sealed class SpriteTextures : IDisposable
         if (sprite.IsPlaceholder) return _placeholder.Id;
         var art = ArtFor(sprite);
         if (art.Broken) return _placeholder.Id;
-        Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
+        Want(art, RasterBuckets.For(widthPixels * art.Scale), RasterBuckets.For(heightPixels * art.Scale));
         art.LastUsedFrame = _frame;
         if (art.HasTexture) return art.Texture.Id;
         if (_unseen)
@@ -341,13 +341,16 @@ internal sealed class SpriteTextures : IDisposable
         art.MadeWidth = art.MadeHeight = 0;
     }
 
+    /// <summary>The fraction of its drawn size a sprite's picture is made at: its own, within 1/16 to 1.</summary>
+    internal static float ScaleOf(Sprite sprite) => sprite.RasterScale is > 0f and < 1f ? Math.Max(sprite.RasterScale, 1f / 16f) : 1f;
+
     private static bool IsLarge(int width, int height) => Math.Max(width, height) > LargestWithMipmaps;
 
     private Art ArtFor(Sprite sprite)
     {
         if (!_arts.TryGetValue(sprite.AssetName, out var art))
         {
-            art = new Art(sprite.AssetName, sprite.Width, sprite.Height);
+            art = new Art(sprite.AssetName, sprite.Width, sprite.Height) { Scale = ScaleOf(sprite) };
             _arts[sprite.AssetName] = art;
         }
         return art;
@@ -415,6 +418,8 @@ internal sealed class SpriteTextures : IDisposable
         public string AssetName { get; }
         public float Width { get; }
         public float Height { get; }
+        /// <summary>The fraction of the drawn size the picture is made at.</summary>
+        public float Scale = 1f;
         public Texture2D Texture;
         public long TextureBytes;
         public bool HasTexture;
