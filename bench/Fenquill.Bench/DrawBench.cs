@@ -28,7 +28,7 @@ public static class DrawBench
     private const int LabelPixels = 32;
 
     // Both sides run under the game's display setting, as fast as they can.
-    private const string Uncapped = "--" + DisplaySettings.TargetFrameRateKey + "=0";
+    private const string Uncapped = "--" + "Display:TargetFrameRate" + "=0";
 
     public static int Run(string[] args)
     {
@@ -157,7 +157,7 @@ public static class DrawBench
     {
         using var log = new GameLog(null, echoToStandardError: false);
         var settings = GameSettings.Load(log, args.Where(a => a.StartsWith("--Display:", StringComparison.Ordinal)).ToArray());
-        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = DisplaySettings.From(settings, log) });
+        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = settings.Display });
         if (!desktop.IsWindowOpen) return 1;
         var engine = StartEngine(desktop, log);
         engine.Scenes.Register("Bench", BuildBenchScene);
@@ -280,12 +280,16 @@ public static class DrawBench
 
         var zigzag = scene.CreateObject("Zigzag").AddComponent(new LineRenderer
         {
-            StartWidth = 0.04f, EndWidth = 0.25f, Material = new Material { Color = new Color(0.9f, 0.2f, 0.1f) },
+            StartWidth = 0.04f,
+            EndWidth = 0.25f,
+            Material = new Material { Color = new Color(0.9f, 0.2f, 0.1f) },
         });
         zigzag.SetPositions(new[] { new Vector3(1, -1.5f, 0), new Vector3(2, -2.5f, 0), new Vector3(3, -1.5f, 0), new Vector3(4, -2.5f, 0) });
         var rope = scene.CreateObject("Rope").AddComponent(new LineRenderer
         {
-            StartWidth = 0.03f, EndWidth = 0.03f, Material = Material.FromDefaultSpriteShader(),
+            StartWidth = 0.03f,
+            EndWidth = 0.03f,
+            Material = Material.FromDefaultSpriteShader(),
         });
         rope.Material!.Color = new Color(0.15f, 0.1f, 0.05f);
         rope.SetPositions(new[] { new Vector3(-4.6f, 1.35f, 0), new Vector3(-3.2f, 0f, 0) });

@@ -22,6 +22,7 @@ public static class EventsBench
     {
         GameStatics.Reset();
         using var host = new HeadlessHost(seed: 11);
+        var counters = EngineCounters.Install(host.Engine);
         GameScenes.RegisterAll(host.Scenes);
         var pointer = AutoplayDriver.Install(host.Engine);
         host.Load(GameScenes.First);
@@ -33,14 +34,14 @@ public static class EventsBench
         var bytesByKind = new BytesByKind();
         for (int i = 0; i < Frames; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread(), madeBefore = engine.MadeObjectBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread(), madeBefore = counters.MadeObjectBytes;
             engine.RunFrame(host.FrameTime);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bytesByKind.Add(events.Next(), bytes, engine.MadeObjectBytes - madeBefore);
+            bytesByKind.Add(events.Next(), bytes, counters.MadeObjectBytes - madeBefore);
         }
 
         Console.WriteLine($"events bench: main-thread bytes per frame by what happened in it, {Frames} frames (10 min at 60 Hz) after {WarmUpFrames} of warm-up, headless, the bot playing from the menu");
         bytesByKind.Print(Console.Out, "  ");
-        Console.WriteLine($"  copies of templates asked for {engine.CopiesMade}, made in play (no kept copy free) {engine.CopiesMadeInPlay}");
+        Console.WriteLine($"  copies of templates asked for {counters.CopiesMade}, made in play (no kept copy free) {counters.CopiesMadeInPlay}");
     }
 }

@@ -20,6 +20,7 @@ internal sealed class FrameEvents
     public static readonly int KindCount = Enum.GetValues<Kind>().Length;
 
     private readonly Engine _engine;
+    private readonly EngineCounters _counters;
     private readonly AutoplayInput _pointer;
     private readonly Func<int>? _benchPresses;
     private int _gameOvers, _loads, _score, _lives, _shots, _flying, _presses, _adLoads;
@@ -35,13 +36,14 @@ internal sealed class FrameEvents
     public FrameEvents(Engine engine, AutoplayInput pointer, Func<int>? benchPresses = null)
     {
         _engine = engine;
+        _counters = EngineCounters.Of(engine);
         _pointer = pointer;
         _benchPresses = benchPresses;
         _gameOvers = engine.Prefs.GetInt(PrefKeys.GameOverCount);
         _loads = engine.Scenes.LoadCount;
         _score = DataManager.currentScore;
         _lives = DataManager.numberOfLifes;
-        _copies = engine.CopiesMade;
+        _copies = _counters.CopiesMade;
         _shots = AutoplayStats.Arrows;
         _flying = AutoplayBench.ActiveDucks();
         _presses = Presses();
@@ -66,11 +68,11 @@ internal sealed class FrameEvents
             : Presses() != _presses ? Kind.Press
             : AdNetwork.For(engine).PendingLoadCount != _adLoads ? Kind.AdAnswer
             : nowFlying != _flying ? Kind.DuckOnOff
-            : engine.CopiesMade != _copies || _copiedBefore ? Kind.Copy
+            : _counters.CopiesMade != _copies || _copiedBefore ? Kind.Copy
             : _sinceEvent < 2 ? Kind.AfterEvent
             : Kind.Quiet;
         _sinceEvent = kind is Kind.Quiet or Kind.AfterEvent ? _sinceEvent + 1 : 0;
-        _copiedBefore = engine.CopiesMade != _copies;
+        _copiedBefore = _counters.CopiesMade != _copies;
         _firstFrame = engine.Scenes.LoadCount != _loads;
         _gameOvers = engine.Prefs.GetInt(PrefKeys.GameOverCount);
         _loads = engine.Scenes.LoadCount;
@@ -81,7 +83,7 @@ internal sealed class FrameEvents
         _adLoads = AdNetwork.For(engine).PendingLoadCount;
         _flying = nowFlying;
         _nocked = nowNocked;
-        _copies = engine.CopiesMade;
+        _copies = _counters.CopiesMade;
         return kind;
     }
 }

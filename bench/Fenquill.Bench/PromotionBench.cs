@@ -48,9 +48,9 @@ public static class PromotionBench
             {
                 var settings = new Dictionary<string, string?>
                 {
-                    [PromotionSettings.BaseUrlSetting] = host.BaseUrl,
-                    [WebClientOptions.ExtraRootCertificateSetting] = root,
-                    [AdNetwork.LoadLatencySetting] = "1000",
+                    ["Promotion:BaseUrl"] = host.BaseUrl,
+                    ["Promotion:ExtraRootCertificate"] = root,
+                    ["Ads:LoadLatencySeconds"] = "1000",
                 };
                 download.Add(FillOnce(folder, settings, online: true, out long idleBytes));
                 idle.Add(idleBytes);
@@ -75,14 +75,14 @@ public static class PromotionBench
         GameStatics.Reset();
         var values = new Dictionary<string, string?>(settings);
         // Offline means offline here: no launch download either.
-        if (!online) values[PromotionSettings.BaseUrlSetting] = "";
+        if (!online) values["Promotion:BaseUrl"] = "";
         using var host = new HeadlessHost(dataFolder: folder, settings: GameSettings.FromValues(values),
             device: new DeviceFacts(folder) { Reachability = online ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable },
             images: new SkiaImageDecoder());
         // As in the window: answers arrive when they arrive, the frames do not wait for them.
         WebRequests.For(host.Engine).CompleteBeforeEachFrame = false;
         // No launch advertisement, so no launch download: the panel's own download is what is measured.
-        host.Prefs.SetInt(PrefKeys.DefaultNoAdsKeyName, 1);
+        host.Prefs.SetInt(new AdSettings().NoAdsKey, 1);
         GameScenes.RegisterAll(host.Scenes);
         host.Load("Menu");
         host.Step(30);

@@ -50,8 +50,8 @@ public static class SceneSwitchBench
     // none covers a panel.
     private static GameSettings NoAdverts() => GameSettings.FromValues(new Dictionary<string, string?>
     {
-        [AdNetwork.FailLoadsSetting] = "true",
-        [AdNetwork.LoadLatencySetting] = "0.05",
+        ["Ads:FailLoads"] = "true",
+        ["Ads:LoadLatencySeconds"] = "0.05",
     });
 
     // ---- headless ----
@@ -182,10 +182,9 @@ public static class SceneSwitchBench
         private readonly Engine _engine;
         private readonly AutoplayInput _pointer;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private readonly List<(string Name, double ClickToFirstFrame, double LoadFrame, double FirstFrame, double ArtWait, double LongestFrame, int ShortArtFrames)> _switches = new();
+        private readonly List<(string Name, double ClickToFirstFrame, double LoadFrame, double FirstFrame, double LongestFrame, int ShortArtFrames)> _switches = new();
         private double _loadFrame;
         private double _firstFrame;
-        private double _artWait;
         private double _lastPresent;
         private int _frame;
         // A new player reads the menu for a few seconds before the first Play.
@@ -231,11 +230,10 @@ public static class SceneSwitchBench
                 {
                     _clickAt = now - _clickAt;
                     _firstFrame = frameMs;
-                    _artWait = host.ArtWaitLastFrameMs;
                 }
                 if (_afterSwitch == 60)
                 {
-                    _switches.Add((_measuring, _clickAt, _loadFrame, _firstFrame, _artWait, _longest, _shortArt));
+                    _switches.Add((_measuring, _clickAt, _loadFrame, _firstFrame, _longest, _shortArt));
                     _measuring = "";
                 }
                 return;
@@ -313,8 +311,8 @@ public static class SceneSwitchBench
         {
             Console.WriteLine($"scene switch, in the window (1280x720, 60 Hz cap, {WindowRoundTrips} round trips; click = after the frame before the release is presented, to the new scene's first frame presented; longest frame and frames short of art over the second after the click)");
             Console.WriteLine($"  bytes per frame on the main thread: menu idle {_menuBytes}, game paused {_pausedBytes} (over {AllocationFrames} frames each)");
-            foreach (var (name, click, load, first, wait, longest, shortArt) in _switches)
-                Console.WriteLine(string.Format(C, "  {0}   click to first frame {1,6:0.0} ms (loading frame {2,5:0.0}, first frame {3,5:0.0} of which art wait {4,4:0.0})   longest frame {5,5:0.0} ms   frames short of art {6}", name, click, load, first, wait, longest, shortArt));
+            foreach (var (name, click, load, first, longest, shortArt) in _switches)
+                Console.WriteLine(string.Format(C, "  {0}   click to first frame {1,6:0.0} ms (loading frame {2,5:0.0}, first frame {3,5:0.0})   longest frame {4,5:0.0} ms   frames short of art {5}", name, click, load, first, longest, shortArt));
             // The first Play is the one visit of "Game" not made before; "Menu" was shown at the start.
             var revisits = _switches.Skip(1).ToList();
             if (_switches.Count > 0)

@@ -36,8 +36,8 @@ public static class VideoBench
     {
         using var log = new GameLog(null, echoToStandardError: false);
         // As fast as it can, through the game's own display setting.
-        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [DisplaySettings.TargetFrameRateKey] = "0" });
-        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = DisplaySettings.From(settings, log) });
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Display:TargetFrameRate"] = "0" });
+        using var desktop = new DesktopHost(new DesktopHostOptions { Log = log, Display = settings.Display });
         if (!desktop.IsWindowOpen) return 1;
         var video = new FfmpegVideoService(log, settings);
         if (!video.IsAvailable)
@@ -91,7 +91,7 @@ public static class VideoBench
                         DataManager.NumberOfLifes = 0;
                         GameManager.instance!.CheckLifesNumber();
                     }
-                    if (player.isPrepared && host.FramesPresented > 5)
+                    if (player.IsPrepared && host.FramesPresented > 5)
                     {
                         popup.ShowCrossPromotionVideoPopupUI();
                         showFrame = host.FramesPresented;

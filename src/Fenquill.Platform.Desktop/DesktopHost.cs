@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FrameTimeLog? _frameLog;
     private readonly LoadingView? _loading;
     private readonly WindowDisplay? _display;
+    private EngineCounters? _counters;
     private bool _focused = true;
     private bool _minimised;
     private bool _disposed;
@@ -48,7 +49,7 @@ public sealed class DesktopHost : IDisposable
         _ownsLog = options.Log is null;
         _log = options.Log ?? new GameLog(null, echoToStandardError: true);
 
-        NativeHeap.Configure();
+        NativeHeap.Configure(_log);
         _viewport = new ViewportFollower(options.WindowWidth, options.WindowHeight);
         _workers = new RasterWorkers(RasterWorkers.DefaultCount, _log);
         _workers.Run(SvgRasterizer.WarmUp);
@@ -123,9 +124,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Sprites the last frame left out because their art was not drawn yet (benchmarks count such frames).</summary>
     public int SpritesNotReadyLastFrame => _spriteTextures?.NotReadyThisFrame ?? 0;
 
-    /// <summary>Milliseconds the last frame held up waiting for first rasters of new art: none, frames never wait for art.</summary>
-    public double ArtWaitLastFrameMs => 0;
-
     /// <summary>Turns of the loading view so far (each like a frame, though nothing new shows).</summary>
     public long LoadingFramesPresented => _loading?.Turns ?? 0;
 
@@ -153,6 +151,8 @@ public sealed class DesktopHost : IDisposable
         engine.Screen.Resize(ViewWidth, ViewHeight);
         engine.Display = _display!;
         _display!.Attach(engine.Time);
+        // The frame log's made bytes and copies made in play are counted only while it is written.
+        if (_frameLog is not null) _counters = EngineCounters.Of(engine);
     }
 
     /// <summary>The frame loop, until the game quits. 0 on a clean run.</summary>
@@ -213,7 +213,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         _frameLog?.WriteNote(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"at end {MemoryFigures.PeakNote()} copies_made_in_play={engine.CopiesMadeInPlay} drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_pictures={LatePictures} glyph_standins={GlyphStandIns} loading_turns={LoadingFramesPresented}"));
+            $"at end {MemoryFigures.PeakNote()} copies_made_in_play={_counters?.CopiesMadeInPlay ?? 0} drawn frames={FramesPresented} quads_per_frame={(_renderer!.QuadsDrawn / (double)Math.Max(1, FramesPresented)):0.0} glyphs_per_frame={(_renderer.GlyphsDrawn / (double)Math.Max(1, FramesPresented)):0.0} late_pictures={LatePictures} glyph_standins={GlyphStandIns} loading_turns={LoadingFramesPresented}"));
         return screenshotFailed ? 1 : 0;
     }
 
@@ -260,9 +260,9 @@ public sealed class DesktopHost : IDisposable
     {
         _frameLog?.BeginFrame();
         _renderer!.BeginFrame(loading: false);
-        long made = engine.MadeObjectBytes;
+        long made = _counters?.MadeObjectBytes ?? 0;
         engine.RunFrame(GetFrameTime());
-        _frameLog?.EndFrame(_renderer.PresentTicks, madeBytes: engine.MadeObjectBytes - made);
+        _frameLog?.EndFrame(_renderer.PresentTicks, madeBytes: (_counters?.MadeObjectBytes ?? 0) - made);
         FramesPresented++;
         TrimWhenIdle();
         FramePresented?.Invoke(this);
@@ -326,7 +326,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens at the asked size, or the largest 16:9 size that fits a smaller monitor.</summary>
-    private void FitToMonitor()
+    private static void FitToMonitor()
     {
         int monitor = GetCurrentMonitor();
         int monitorWidth = GetMonitorWidth(monitor), monitorHeight = GetMonitorHeight(monitor);

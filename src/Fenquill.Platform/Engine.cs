@@ -28,8 +28,8 @@ public sealed class Engine
     {
         Log = options.Log ?? new GameLog(null, echoToStandardError: false);
         Prefs = options.Prefs ?? new PrefsStore(null, Log);
-        Settings = options.Settings ?? GameSettings.FromValues(new Dictionary<string, string?>());
-        if (Settings.GetBool(GameLog.FrameDiagnosticsSetting, false)) Log.FrameDiagnosticsEnabled = true;
+        Settings = options.Settings ?? new GameSettings();
+        if (Settings.Log.FrameDiagnostics) Log.FrameDiagnosticsEnabled = true;
         Device = options.Device ?? new DeviceFacts();
         Random = new SharedRandom(options.Seed);
         Time = new GameTime();
@@ -205,32 +205,17 @@ public sealed class Engine
 
     // ---- creation and destruction ----
 
-    /// <summary>Copies of templates asked for since the engine started, kept ones handed out included (benchmarks tell effect frames by it).</summary>
-    public long CopiesMade { get; private set; }
-
-    /// <summary>
-    /// Copies made for real during play: none of the template's kept copies was free (or its copies
-    /// cannot be reused). A scene keeps as many as can be alive at once, so this stays low.
-    /// </summary>
-    public long CopiesMadeInPlay { get; private set; }
-
-    /// <summary>
-    /// Main-thread bytes spent making objects at run time since the engine started: copies of
-    /// templates and the engine's own passing objects (a point sound's emitter), their components
-    /// and what those set up as they wake, and the physics of bodies joining the world (a copy's,
-    /// an object switched on). Benchmarks tell an object's own bytes from the rest.
-    /// </summary>
-    public long MadeObjectBytes { get; private set; }
-
-    internal void CountMadeObjectBytes(long bytes) => MadeObjectBytes += bytes;
+    /// <summary>What measures copies and the bytes spent making objects: nothing, unless a benchmark or the frame log installs a probe.</summary>
+    public IEngineProbe Probe { get; set; } = NoEngineProbe.Instance;
 
     /// <summary>A copy of <paramref name="template"/> at a world position and rotation, under <paramref name="parent"/> or as a root.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        CopiesMade++;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var probe = Probe;
+        probe.CopyAsked();
+        long begun = probe.MakingBegins();
         var copy = MakeCopy(template, position, rotation, parent);
-        MadeObjectBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        probe.ObjectsMade(begun);
         return copy;
     }
 
@@ -256,7 +241,7 @@ public sealed class Engine
 
     private SceneObject MadeCopy(SceneObject template, Scene? scene)
     {
-        CopiesMadeInPlay++;
+        Probe.CopyMadeInPlay();
         Log.Debug($"Copy of '{template.Name}' made in play: no kept copy was free");
         // Kept once destroyed, so the next one asked for is ready.
         var pool = template.CopyPool ?? (scene is not null && !template.IsDestroyed ? scene.PoolFor(template) : null);

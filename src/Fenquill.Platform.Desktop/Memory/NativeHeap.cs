@@ -21,10 +21,15 @@ internal static class NativeHeap
     private static extern int MallocTrim(nuint pad);
 
     /// <summary>Before the window and the drivers start allocating.</summary>
-    public static void Configure()
+    public static void Configure(GameLog log)
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { MallOpt(MmapThreshold, LargeBlockBytes); }
+        try
+        {
+            // mallopt answers 0 when it refuses: the allocator keeps its own habits, the game plays the same.
+            if (MallOpt(MmapThreshold, LargeBlockBytes) == 0)
+                log.Debug("The C allocator refused a fixed large-block threshold: freed pictures may stay resident.");
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
@@ -36,7 +41,8 @@ internal static class NativeHeap
     private static void Trim()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { MallocTrim(0); }
+        // 1 when memory went back to the system, 0 when there was none to give: neither is a fault.
+        try { _ = MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

@@ -51,7 +51,9 @@ internal static unsafe partial class NativeLibraryLog
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            SetAlsaErrorHandler(&OnAlsaError);
+            // A refusal (a negative error code) leaves ALSA printing to the terminal itself.
+            int error = SetAlsaErrorHandler(&OnAlsaError);
+            if (error < 0) _log?.Debug("ALSA kept its own error handler (error " + error + "): its lines go to the terminal.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

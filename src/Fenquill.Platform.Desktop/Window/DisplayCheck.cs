@@ -39,7 +39,8 @@ public static partial class DisplayCheck
             problem = "cannot reach the display \"" + display + "\" (no X server there, or no access to it)";
             return false;
         }
-        XCloseDisplay(connection);
+        // Xlib's close answers nothing worth reading: the display was reached, which is all that was asked.
+        _ = XCloseDisplay(connection);
         return true;
     }
 

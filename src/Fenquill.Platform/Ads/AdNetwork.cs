@@ -12,9 +12,6 @@ namespace Fenquill.Platform;
 /// </summary>
 public sealed partial class AdNetwork : IFrameSystem
 {
-    public const string FailLoadsSetting = "Ads:FailLoads";
-    public const string LoadLatencySetting = "Ads:LoadLatencySeconds";
-    public const float DefaultLoadLatencySeconds = 1.5f;
     public const string ThreadName = "Fenquill ad network";
 
     private readonly Engine _engine;
@@ -44,16 +41,9 @@ public sealed partial class AdNetwork : IFrameSystem
         if (onComplete is not null) _engine.MainThread.Post(() => onComplete(new AdInitializationStatus(true)));
     }
 
-    internal float LoadLatencySeconds
-    {
-        get
-        {
-            float latency = _engine.Settings.GetFloat(LoadLatencySetting, DefaultLoadLatencySeconds);
-            return latency > 0f ? latency : 0f;
-        }
-    }
+    internal float LoadLatencySeconds => _engine.Settings.Ads.LoadLatencySeconds;
 
-    internal bool FailLoads => _engine.Settings.GetBool(FailLoadsSetting, false);
+    internal bool FailLoads => _engine.Settings.Ads.FailLoads;
 
     internal Engine Engine => _engine;
 
@@ -110,7 +100,7 @@ public sealed partial class AdNetwork : IFrameSystem
     private string? FailureFor(InterstitialAd ad)
     {
         if (!UnitIdForm().IsMatch(ad.AdUnitId)) return "the unit id is not in the ad network's form (" + UnitIdPrefix + "<name>: lower-case letters, digits and -)";
-        if (FailLoads) return "no fill: loads are set to fail (" + FailLoadsSetting + ")";
+        if (FailLoads) return "no fill: loads are set to fail (" + AdSettings.Section + ":" + nameof(AdSettings.FailLoads) + ")";
         return null;
     }
 

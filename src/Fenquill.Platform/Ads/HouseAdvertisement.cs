@@ -15,9 +15,6 @@ internal sealed class HouseAdvertisement
     public const string CloseButtonName = "HouseAdCloseButton";
     public const string PlayButtonName = "HouseAdPlayButton";
 
-    /// <summary>The advertised game (our fishing game, as the art shows); a build setting can name another.</summary>
-    public const string AdvertisedPackageSetting = "Ads:HouseAdPackage";
-    public const string DefaultAdvertisedPackage = "com.fenquill.fishing";
     public const string ArtAsset = "ui/house_ad.svg";
     public const string CloseIconAsset = "ui/icon_close.svg";
     public const string CloseDiscAsset = "ui/button_round.svg";
@@ -42,7 +39,7 @@ internal sealed class HouseAdvertisement
 
     public static HouseAdvertisement Open(Engine engine, InterstitialAd ad)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long begun = engine.Probe.MakingBegins();
         var kept = engine.GetService(static _ => new Kept());
         var advert = kept.Advert;
         if (advert is null || advert._ad is not null || advert._root.IsDestroyed)
@@ -52,7 +49,7 @@ internal sealed class HouseAdvertisement
             if (kept.Advert is null || kept.Advert._root.IsDestroyed) kept.Advert = advert;
         }
         advert.Show(ad);
-        engine.CountMadeObjectBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+        engine.Probe.ObjectsMade(begun);
         return advert;
     }
 

@@ -106,8 +106,7 @@ public sealed class InterstitialAd : IPreloadSource
     {
         if (_showing is null) return;
         var engine = _network.Engine;
-        string package = engine.Settings.GetString(HouseAdvertisement.AdvertisedPackageSetting, HouseAdvertisement.DefaultAdvertisedPackage);
-        engine.Links.Open("market://details?id=" + package);
+        engine.Links.Open("market://details?id=" + engine.Settings.Ads.HouseAdPackage);
         CloseFromPlayer();
     }
 

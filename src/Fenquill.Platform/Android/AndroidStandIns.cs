@@ -8,10 +8,10 @@ internal static class AndroidStandIns
 
     public static void Register(JavaBridge bridge, GameSettings settings)
     {
-        bridge.Register(new ToastPluginClass(bridge, settings.GetString(JavaBridge.ToastPluginClassSetting, JavaBridge.DefaultToastPluginClass)));
+        bridge.Register(new ToastPluginClass(bridge, settings.Android.ToastPluginClass));
         bridge.Register(new ToastClass(bridge));
         bridge.Register(new StringClass());
-        bridge.Register(new PlayerActivityClass(bridge, settings.GetString(JavaBridge.PlayerActivityClassSetting, JavaBridge.DefaultPlayerActivityClass)));
+        bridge.Register(new PlayerActivityClass(bridge, settings.Android.PlayerActivityClass));
     }
 
     private static JavaBridgeException NoSuchMethod(string className, string method) =>

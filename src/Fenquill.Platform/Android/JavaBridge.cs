@@ -11,12 +11,8 @@ namespace Fenquill.Platform;
 /// fails with a <see cref="JavaBridgeException"/>. It counts the references the game holds, so a
 /// test can see that each one was released.
 /// </summary>
-public sealed class JavaBridge
+public sealed class JavaBridge : IDisposable
 {
-    public const string ToastPluginClassSetting = "Android:ToastPluginClass";
-    public const string DefaultToastPluginClass = "com.fenquill.plugins.ToastPlugin";
-    public const string PlayerActivityClassSetting = "Android:PlayerActivityClass";
-    public const string DefaultPlayerActivityClass = "com.fenquill.platform.FenquillPlayer";
 
     private readonly Engine _engine;
     private readonly Dictionary<string, JavaClassStandIn> _classes = new(StringComparer.Ordinal);
@@ -24,6 +20,7 @@ public sealed class JavaBridge
     private readonly ConcurrentQueue<ShownToast> _toastsToDraw = new();
     private int _liveReferences;
     private AndroidUiThread? _uiThread;
+    private bool _ended;
 
     private JavaBridge(Engine engine)
     {
@@ -70,7 +67,22 @@ public sealed class JavaBridge
         _engine.Log.Info("Toast: " + text);
     }
 
-    internal void RunOnUiThread(AndroidJavaRunnable runnable) => (_uiThread ??= new AndroidUiThread(this, _engine.Log)).Post(runnable);
+    internal void RunOnUiThread(AndroidJavaRunnable runnable)
+    {
+        if (Volatile.Read(ref _ended))
+        {
+            _engine.Log.Warning("A runnable reached the Android UI thread after the game ended: it is not run.");
+            return;
+        }
+        (_uiThread ??= new AndroidUiThread(this, _engine.Log)).Post(runnable);
+    }
+
+    /// <summary>The game has ended: the UI thread runs what it was handed, then ends.</summary>
+    public void Dispose()
+    {
+        Volatile.Write(ref _ended, true);
+        Interlocked.Exchange(ref _uiThread, null)?.Dispose();
+    }
 
     internal JavaClassStandIn Resolve(string className)
     {

@@ -317,6 +317,6 @@ public sealed class Animator : Component
     {
         _reportedNames ??= new HashSet<string>(StringComparer.Ordinal);
         if (!_reportedNames.Add(name)) return;
-        OwnerLog?.Warning(text);
+        Warn(text);
     }
 }

@@ -14,7 +14,11 @@ public sealed class AnimatorController
     private readonly List<(string Name, bool Default)> _bools = new();
     private readonly Dictionary<string, int> _boolIndex = new(StringComparer.Ordinal);
     private readonly List<AnimatorTransition> _transitions = new();
+    private readonly GameLog _log;
     private string? _defaultState;
+
+    /// <param name="log">Where a mistake in the set-up (an unknown state, a state added twice) is told.</param>
+    public AnimatorController(GameLog log) => _log = log;
 
     public IReadOnlyList<AnimatorState> States => _states;
 
@@ -33,9 +37,9 @@ public sealed class AnimatorController
     }
 
     /// <summary>A controller with one state playing <paramref name="clip"/>.</summary>
-    public static AnimatorController Single(string stateName, AnimationClip clip)
+    public static AnimatorController Single(string stateName, AnimationClip clip, GameLog log)
     {
-        var controller = new AnimatorController();
+        var controller = new AnimatorController(log);
         controller.AddState(stateName, clip);
         return controller;
     }
@@ -104,8 +108,5 @@ public sealed class AnimatorController
     internal bool TryGetState(string name, out int index) => _stateIndex.TryGetValue(name, out index);
     internal bool TryGetBool(string name, out int index) => _boolIndex.TryGetValue(name, out index);
 
-    private static void Complain(string text)
-    {
-        if (Engine.HasCurrent) Engine.Current.Log.Error(text);
-    }
+    private void Complain(string text) => _log.Error(text);
 }

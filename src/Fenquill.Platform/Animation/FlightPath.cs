@@ -13,18 +13,19 @@ public static class FlightPath
 {
     private const int SamplesPerSegment = 24;
 
-    public static AnimationClip Build(string name, IReadOnlyList<Vector2> points, float duration, bool closed = true,
+    /// <param name="log">Where a path that cannot be flown (too few points, no duration) is told.</param>
+    public static AnimationClip Build(GameLog log, string name, IReadOnlyList<Vector2> points, float duration, bool closed = true,
         FacingMode facing = FacingMode.FlipX, bool artFacesRight = true, string path = "")
     {
         if (!(duration > 0f) || float.IsInfinity(duration))
         {
-            Warn($"Flight path '{name}': duration {duration} is not a positive time; using 1 second.");
+            log.Warning($"Flight path '{name}': duration {duration} is not a positive time; using 1 second.");
             duration = 1f;
         }
         var clip = new AnimationClip(name, loop: true, length: duration);
         if (points is null || points.Count < 2)
         {
-            Warn($"Flight path '{name}' needs at least two points; the clip is empty.");
+            log.Warning($"Flight path '{name}' needs at least two points; the clip is empty.");
             return clip;
         }
 
@@ -56,8 +57,8 @@ public static class FlightPath
     }
 
     /// <summary>A controller with the one state "Fly" playing <paramref name="clip"/>.</summary>
-    public static AnimatorController Controller(AnimationClip clip, string stateName = "Fly") =>
-        AnimatorController.Single(stateName, clip);
+    public static AnimatorController Controller(AnimationClip clip, GameLog log, string stateName = "Fly") =>
+        AnimatorController.Single(stateName, clip, log);
 
     private static AnimationCurve FlipCurve(AnimationCurve x, float duration, int knots, bool closed, bool artFacesRight)
     {
@@ -129,10 +130,5 @@ public static class FlightPath
     {
         float w = t % length;
         return w < 0f ? w + length : w;
-    }
-
-    private static void Warn(string text)
-    {
-        if (Engine.HasCurrent) Engine.Current.Log.Warning(text);
     }
 }

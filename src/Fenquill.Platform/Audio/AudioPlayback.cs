@@ -25,7 +25,7 @@ public static class AudioPlayback
         var system = AudioSystem.Of(engine);
         var template = system.EmitterTemplate(engine.Scenes.ActiveScene);
         var emitter = template is null ? SceneObject.Create(engine, EmitterName) : engine.Instantiate(template, worldPosition, Quaternion.Identity);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long begun = engine.Probe.MakingBegins();
         emitter.Position = worldPosition;
         var source = emitter.GetComponent<AudioSource>() ?? emitter.AddComponent<AudioSource>();
         source.Clip = clip;
@@ -33,7 +33,7 @@ public static class AudioPlayback
         source.Pan = PanAt(worldPosition);
         source.Play();
         system.AddEmitter(source);
-        engine.CountMadeObjectBytes(GC.GetAllocatedBytesForCurrentThread() - before);
+        engine.Probe.ObjectsMade(begun);
         return source;
     }
 

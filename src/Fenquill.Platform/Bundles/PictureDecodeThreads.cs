@@ -36,7 +36,8 @@ internal static class PictureDecodeThreads
                     int picture = i;
                     WorkerGuard.Run(ThreadName, log, () => decode(picture), fault => failed?.Invoke(picture, fault));
                 }
-            }, StackBytes) { IsBackground = true, Name = ThreadName };
+            }, StackBytes)
+            { IsBackground = true, Name = ThreadName };
             threads[t].Start();
         }
         foreach (var thread in threads) thread.Join();

@@ -39,7 +39,6 @@ public sealed class GameLog : IDisposable
     public LogLevel EchoLevel { get; set; } = LogLevel.Info;
 
     /// <summary>The setting that lets every-frame diagnostics through.</summary>
-    public const string FrameDiagnosticsSetting = "Log:FrameDiagnostics";
 
     /// <summary>
     /// Whether <see cref="FrameDiagnostic"/> lines are written at all: they come every frame (about

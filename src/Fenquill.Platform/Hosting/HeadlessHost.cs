@@ -166,6 +166,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.FindService<WebRequests>()?.Dispose();
         // Decoding threads and processes outlive a host that is simply dropped.
         (Engine.Video as IDisposable)?.Dispose();
+        Engine.FindService<JavaBridge>()?.Dispose();
+        Engine.Prefs.Dispose();
         Engine.Log.Dispose();
     }
 

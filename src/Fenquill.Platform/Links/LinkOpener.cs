@@ -13,9 +13,6 @@ namespace Fenquill.Platform;
 /// </remarks>
 public sealed class LinkOpener
 {
-    public const string StorePageSetting = "Links:StorePageAddress";
-    public const string DefaultStorePage = "https://play.google.com/store/apps/details?id=" + LinkRules.PackagePlaceholder;
-
     private const string ThreadName = "Link opener";
     private const int MaxAddressLength = 64;
 
@@ -42,7 +39,7 @@ public sealed class LinkOpener
     /// <summary>True when the link was handed to the opener; a refused link is logged as an error.</summary>
     public bool Open(string? url)
     {
-        string format = _settings.GetString(StorePageSetting, DefaultStorePage);
+        string format = _settings.Links.StorePageAddress;
         var kind = KindOf(url);
         if (!LinkRules.TryPrepare(url, format, out string target, out string reason))
         {

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Fenquill.Platform;
 
 /// <summary>
@@ -17,7 +19,7 @@ public static class LinkRules
     /// <summary>Where the store page address form puts the package.</summary>
     public const string PackagePlaceholder = "{package}";
 
-    private const string ShellCharacters = " `$\\\"'<>|;{}^";
+    private static readonly SearchValues<char> ShellCharacters = SearchValues.Create(" `$\\\"'<>|;{}^");
 
     /// <summary>
     /// Checks <paramref name="url"/> and gives the link to hand to the opener: the link itself, or

@@ -43,7 +43,7 @@ public abstract class Collider2D : Component
         {
             if ((uint)value >= LayerCount)
             {
-                OwnerLog?.Warning($"{GetType().Name} on '{AttachedTo?.Path}': layer {value} is not between 0 and {LayerCount - 1}; keeping {_layer}.");
+                Warn($"{GetType().Name} on '{AttachedTo?.Path}': layer {value} is not between 0 and {LayerCount - 1}; keeping {_layer}.");
                 return;
             }
             if (_layer != value) { _layer = value; ShapeChanged(); }

@@ -60,9 +60,6 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
     /// <summary>Overlap starts recorded by the last step, not yet dispatched.</summary>
     public int PendingEnterCount => _triggers.PendingEnterCount;
 
-    /// <summary>Main-thread bytes spent so far giving bodies and colliders joining the world their physics (benchmarks).</summary>
-    public long JoiningBytes { get; private set; }
-
     public void Step(float deltaTime)
     {
         _stepCount++;
@@ -89,12 +86,11 @@ public sealed class PhysicsWorld2D : IPhysicsWorld
 
     public void JoinWaiting()
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var probe = _engine.Probe;
+        long begun = probe.MakingBegins();
         PrepareBodies();
         _fixtures.Prepare(_colliders);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        JoiningBytes += bytes;
-        _engine.CountMadeObjectBytes(bytes);
+        probe.ObjectsMade(begun);
     }
 
     // ---- registration (from OnEnable / OnDisable, never during a step) ----

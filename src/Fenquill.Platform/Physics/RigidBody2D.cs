@@ -51,7 +51,7 @@ public sealed class RigidBody2D : Component
         {
             if (!(value > 0f) || float.IsInfinity(value))
             {
-                OwnerLog?.Warning($"RigidBody2D on '{AttachedTo?.Path}': mass {value} is not a positive number; keeping {_mass}.");
+                Warn($"RigidBody2D on '{AttachedTo?.Path}': mass {value} is not a positive number; keeping {_mass}.");
                 return;
             }
             _mass = value;

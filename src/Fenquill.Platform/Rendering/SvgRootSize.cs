@@ -7,6 +7,8 @@ namespace Fenquill.Platform;
 /// <summary>Reads the width and height of an SVG from its root element only, without drawing it.</summary>
 internal static class SvgRootSize
 {
+    private static readonly char[] ViewBoxSeparators = [' ', ',', '\t', '\n', '\r'];
+
     private static readonly XmlReaderSettings Settings = new()
     {
         DtdProcessing = DtdProcessing.Ignore,
@@ -66,7 +68,7 @@ internal static class SvgRootSize
     private static Vector2? ParseViewBox(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var parts = text.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+        var parts = text.Split(ViewBoxSeparators, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 4) return null;
         if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var w)) return null;
         if (!float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var h)) return null;

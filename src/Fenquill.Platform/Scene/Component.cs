@@ -9,6 +9,8 @@ public abstract class Component : EngineObject
 {
     private bool _enabled = true;
     private SceneObject? _owner;
+    // Said of a value set before the component was added (a scene builder setting it up), told once it is.
+    private List<string>? _unreported;
 
     /// <summary>
     /// The object this component is attached to. A component is only used once it is added to an
@@ -20,16 +22,26 @@ public abstract class Component : EngineObject
     internal SceneObject? AttachedTo
     {
         get => _owner;
-        set => _owner = value;
+        set
+        {
+            _owner = value;
+            if (value is null || _unreported is null) return;
+            foreach (var text in _unreported) value.Engine.Log.Warning(text);
+            _unreported = null;
+        }
     }
 
     public Engine Engine => Owner.Engine;
 
     /// <summary>
-    /// The owner's engine log; a component that is not yet added (a scene builder setting it up)
-    /// reports to the running engine's, if any.
+    /// A warning in the owner's engine log; a component that is not yet added (a scene builder
+    /// setting it up) keeps it until it is added to an object.
     /// </summary>
-    internal GameLog? OwnerLog => _owner?.Engine.Log ?? (Engine.HasCurrent ? Engine.Current.Log : null);
+    internal void Warn(string text)
+    {
+        if (_owner is not null) _owner.Engine.Log.Warning(text);
+        else (_unreported ??= new List<string>()).Add(text);
+    }
 
     internal bool Awoken;
     internal bool EnableCalled;
@@ -116,6 +128,7 @@ public abstract class Component : EngineObject
     {
         var copy = (Component)MemberwiseClone();
         copy._owner = owner;
+        copy._unreported = null;
         copy.IsDestroyed = false;
         copy.Awoken = false;
         copy.EnableCalled = false;

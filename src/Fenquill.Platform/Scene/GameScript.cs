@@ -30,6 +30,7 @@ public abstract class GameScript : Component
     /// <summary>Starts a routine; it runs at once up to its first wait. It ends with this script's object.</summary>
     public TimedRoutine StartRoutine(IEnumerator<Wait?> body) => Engine.Routines.Start(this, body);
 
+    [SuppressMessage("Performance", "CA1822", Justification = "Scripts stop their routines through their own instance, as they start them")]
     public void StopRoutine(TimedRoutine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);

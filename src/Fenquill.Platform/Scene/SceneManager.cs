@@ -40,6 +40,9 @@ public sealed class SceneManager
 
     public static void LoadScene(string name) => Engine.Current.Scenes.Load(name);
 
+    /// <summary>The running engine's scene, or null before the first load.</summary>
+    public static Scene? GetActiveScene() => Engine.Current.Scenes.ActiveScene;
+
     public bool HasPendingLoad => _pendingLoad is not null;
 
     /// <summary>The scene a load asked for this frame will bring, or null.</summary>

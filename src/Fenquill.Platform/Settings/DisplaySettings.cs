@@ -1,57 +1,37 @@
+using System.ComponentModel;
+
 namespace Fenquill.Platform;
 
 /// <summary>
-/// How the window paces its frames, from the "Display" section of the settings
-/// (appsettings.json, FENQUILL_Display__... variables, --Display:Key=Value flags).
-/// On the desktop the window's rate is this setting; the game's own request
-/// (<see cref="Time.TargetFrameRate"/>, a mobile habit) is not followed, as a synchronised
-/// window does not follow it either.
+/// The "Display" section: how the window paces its frames. On the desktop the window's rate is
+/// this setting; the game's own request (<see cref="Time.TargetFrameRate"/>, a mobile habit) is not
+/// followed, as a synchronised window does not follow it either.
 /// </summary>
 public sealed record DisplaySettings
 {
-    public const string TargetFrameRateKey = "Display:TargetFrameRate";
-    public const string VSyncKey = "Display:VSync";
-    public const string FrameLogKey = "Display:FrameLog";
-    public const string ArtCacheMegabytesKey = "Display:ArtCacheMegabytes";
+    public const string Section = nameof(GameSettings.Display);
     public const int DefaultFrameRate = 60;
     public const int DefaultArtCacheMegabytes = 32;
 
-    /// <summary>Frames a second the window aims at; 0 draws as fast as it can.</summary>
-    public int TargetFrameRate { get; init; } = DefaultFrameRate;
+    [Description("frames a second the window aims at; `0` draws as fast as it can")]
+    public int TargetFrameRate { get; set; } = DefaultFrameRate;
 
-    /// <summary>Waits for the monitor's refresh before showing a frame (no tearing).</summary>
-    public bool VSync { get; init; }
+    [Description("`true` waits for the monitor's refresh before showing a frame")]
+    public bool VSync { get; set; }
 
-    /// <summary>A file that gets one line per frame (period, work, main-thread bytes); null writes none.</summary>
-    public string? FrameLogPath { get; init; }
+    [Description("a file that gets one line per frame (see Display below)")]
+    public string FrameLog { get; set; } = "";
 
-    /// <summary>
-    /// Megabytes of pictures kept made: what a scene visited before shows is still there when it
-    /// comes back, within this; the pictures the loaded scene shows always stay.
-    /// </summary>
-    public int ArtCacheMegabytes { get; init; } = DefaultArtCacheMegabytes;
+    [Description("megabytes of pictures kept made for scenes visited again (the pictures the loaded scene shows always stay; the least recently used go first)")]
+    public int ArtCacheMegabytes { get; set; } = DefaultArtCacheMegabytes;
 
-    public static DisplaySettings From(GameSettings settings, GameLog log)
+    /// <summary>The frame log's file, or null for none.</summary>
+    public string? FrameLogPath => FrameLog.Length == 0 ? null : FrameLog;
+
+    internal DisplaySettings Checked(SettingsCheck check) => this with
     {
-        int rate = settings.GetInt(TargetFrameRateKey, DefaultFrameRate);
-        if (rate < 0)
-        {
-            log.Warning($"Setting \"{TargetFrameRateKey}\" is below 0; using {DefaultFrameRate} (0 means as fast as possible).");
-            rate = DefaultFrameRate;
-        }
-        string path = settings.GetString(FrameLogKey, "").Trim();
-        int cache = settings.GetInt(ArtCacheMegabytesKey, DefaultArtCacheMegabytes);
-        if (cache < 0)
-        {
-            log.Warning($"Setting \"{ArtCacheMegabytesKey}\" is below 0; using {DefaultArtCacheMegabytes}.");
-            cache = DefaultArtCacheMegabytes;
-        }
-        return new DisplaySettings
-        {
-            ArtCacheMegabytes = cache,
-            TargetFrameRate = rate,
-            VSync = settings.GetBool(VSyncKey, false),
-            FrameLogPath = path.Length == 0 ? null : path,
-        };
-    }
+        TargetFrameRate = check.NotBelow(Section, nameof(TargetFrameRate), TargetFrameRate, 0, DefaultFrameRate, " (0 means as fast as possible)"),
+        FrameLog = FrameLog.Trim(),
+        ArtCacheMegabytes = check.NotBelow(Section, nameof(ArtCacheMegabytes), ArtCacheMegabytes, 0, DefaultArtCacheMegabytes),
+    };
 }

@@ -1,140 +1,84 @@
-using System.Globalization;
 using Microsoft.Extensions.Configuration;
 
 namespace Fenquill.Platform;
 
 /// <summary>
-/// Build settings (ad unit ids, the promotion server, feedback address...). Later sources
-/// win: appsettings.json beside the executable, then FENQUILL_ environment variables
-/// ("__" separates sections, so FENQUILL_Promo__BaseUrl is Promo:BaseUrl), then the
-/// command-line overrides. Keys are case-insensitive.
+/// The build's settings (ad unit ids, the promotion server, the feedback address...), one record per
+/// section, bound by the configuration binder. Later sources win: appsettings.json beside the
+/// executable, then FENQUILL_ environment variables ("__" separates sections, so
+/// FENQUILL_Promotion__BaseUrl is Promotion:BaseUrl), then the command-line overrides. Keys are
+/// case-insensitive. A key that names no setting is warned about, with the closest known one; a
+/// value that is no value of its setting's type, or out of its range, is warned about and the
+/// setting's default (or the nearest value in range) used. A new setting is a property with its
+/// default and description in its section's record, and a row of the README's list.
 /// </summary>
-public sealed class GameSettings
+public sealed record GameSettings
 {
     public const string FileName = "appsettings.json";
     public const string EnvironmentPrefix = "FENQUILL_";
 
-    private readonly GameLog _log;
-    private readonly HashSet<string> _warnedKeys = new(StringComparer.OrdinalIgnoreCase);
-
-    private GameSettings(IConfiguration configuration, GameLog log)
-    {
-        Configuration = configuration;
-        _log = log;
-    }
-
-    /// <summary>The underlying configuration, for binding whole sections.</summary>
-    public IConfiguration Configuration { get; }
+    public AdSettings Ads { get; set; } = new();
+    public FeedbackSettings Feedback { get; set; } = new();
+    public PromotionSettings Promotion { get; set; } = new();
+    public VideoSettings Video { get; set; } = new();
+    public LogSettings Log { get; set; } = new();
+    public LinksSettings Links { get; set; } = new();
+    public DisplaySettings Display { get; set; } = new();
+    public AndroidSettings Android { get; set; } = new();
 
     /// <param name="commandLineOverrides">"--Section:Key=Value" flags, as the game's command line passes them on.</param>
     /// <param name="settingsFolder">Where appsettings.json is looked for; the executable's folder when null.</param>
     public static GameSettings Load(GameLog log, IReadOnlyList<string>? commandLineOverrides = null, string? settingsFolder = null)
     {
         string file = Path.Combine(settingsFolder ?? AppContext.BaseDirectory, FileName);
-        string[] overrides = commandLineOverrides?.ToArray() ?? [];
+        var sources = new List<SettingsSource>(3);
         try
         {
-            return new GameSettings(Build(file, overrides), log);
+            sources.Add(SettingsSource.File(file));
         }
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
         {
             log.Error("Cannot read the settings file " + file + ": " + e.Message + " Using defaults, environment and command line only.");
-            return new GameSettings(Build(null, overrides), log);
         }
+        sources.Add(SettingsSource.Environment(EnvironmentPrefix));
+        sources.Add(SettingsSource.CommandLine(commandLineOverrides?.ToArray() ?? []));
+        foreach (var source in sources)
+            foreach (var key in source.UnknownKeys())
+                log.Warning(source.Unknown(key));
+        return Bind(sources, log);
     }
 
     /// <summary>Settings from fixed values, for tests and tools.</summary>
+    /// <exception cref="ArgumentException">A key names no setting.</exception>
     public static GameSettings FromValues(IDictionary<string, string?> values, GameLog? log = null)
     {
-        IConfiguration configuration = new ConfigurationBuilder().AddInMemoryCollection(values).Build();
-        return new GameSettings(configuration, log ?? new GameLog(logFolder: null));
+        var source = SettingsSource.FromValues(values);
+        foreach (var key in source.UnknownKeys()) throw new ArgumentException(source.Unknown(key), nameof(values));
+        return Bind([source], log ?? new GameLog(logFolder: null));
     }
 
-    public string GetString(string key, string fallback) => Configuration[key] ?? fallback;
-
-    public int GetInt(string key, int fallback)
+    // Each setting's value from the last source that gives one, checked against its type, then bound.
+    private static GameSettings Bind(List<SettingsSource> sources, GameLog log)
     {
-        string? text = Configuration[key];
-        if (text is null)
+        var values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var setting in KnownSettings.All)
         {
-            return fallback;
+            string? text = null;
+            for (int i = sources.Count - 1; i >= 0 && text is null; i--) text = sources[i].Values[setting.Key];
+            if (text is null) continue;
+            // The value itself is left out: settings may hold keys that must not reach a log.
+            if (SettingText.TryClean(setting.Type, text, out string clean, out string wanted)) values[setting.Key] = clean;
+            else log.Warning("Setting \"" + setting.Key + "\" is not " + wanted + "; using " + setting.DefaultText + ".");
         }
-
-        if (int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-        {
-            return value;
-        }
-
-        WarnOnce(key, "a whole number", fallback.ToString(CultureInfo.InvariantCulture));
-        return fallback;
+        var bound = new ConfigurationBuilder().AddInMemoryCollection(values).Build().Get<GameSettings>() ?? new GameSettings();
+        return bound.Checked(new SettingsCheck(log));
     }
 
-    public float GetFloat(string key, float fallback)
+    private GameSettings Checked(SettingsCheck check) => this with
     {
-        string? text = Configuration[key];
-        if (text is null)
-        {
-            return fallback;
-        }
-
-        if (float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value))
-        {
-            return value;
-        }
-
-        WarnOnce(key, "a number like 2.5", fallback.ToString(CultureInfo.InvariantCulture));
-        return fallback;
-    }
-
-    public bool GetBool(string key, bool fallback)
-    {
-        string? text = Configuration[key];
-        if (text is null)
-        {
-            return fallback;
-        }
-
-        string trimmed = text.Trim();
-        if (bool.TryParse(trimmed, out bool value))
-        {
-            return value;
-        }
-
-        if (trimmed == "1" || trimmed == "0")
-        {
-            return trimmed == "1";
-        }
-
-        WarnOnce(key, "true or false", fallback ? "true" : "false");
-        return fallback;
-    }
-
-    private static IConfiguration Build(string? file, string[] overrides)
-    {
-        var builder = new ConfigurationBuilder();
-        if (file is not null)
-        {
-            builder.AddJsonFile(file, optional: true, reloadOnChange: false);
-        }
-
-        return builder
-            .AddEnvironmentVariables(EnvironmentPrefix)
-            .AddCommandLine(overrides)
-            .Build();
-    }
-
-    // The value itself is left out: settings may hold keys that must not reach a log.
-    private void WarnOnce(string key, string expected, string fallback)
-    {
-        bool first;
-        lock (_warnedKeys)
-        {
-            first = _warnedKeys.Add(key);
-        }
-
-        if (first)
-        {
-            _log.Warning("Setting \"" + key + "\" is not " + expected + "; using " + fallback + ".");
-        }
-    }
+        Ads = Ads.Checked(check),
+        Promotion = Promotion.Checked(check),
+        Video = Video.Checked(check),
+        Display = Display.Checked(check),
+    };
 }

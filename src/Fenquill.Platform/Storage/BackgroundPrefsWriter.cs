@@ -8,7 +8,7 @@ namespace Fenquill.Platform;
 /// happen in a frame. The frame only copies the document into a buffer kept for it; the thread
 /// takes the latest copy (a newer one replaces one not yet taken) and writes it.
 /// </summary>
-internal sealed class BackgroundPrefsWriter
+internal sealed class BackgroundPrefsWriter : IDisposable
 {
     /// <summary>The name the thread runs, and reports a fault, under.</summary>
     public const string ThreadName = "Fenquill prefs";
@@ -22,6 +22,7 @@ internal sealed class BackgroundPrefsWriter
     private Thread? _thread;
     private bool _copyQueued;
     private bool _writing;
+    private bool _ending;
 
     /// <param name="write">Writes one copy to the disk; false when it failed (and said so).</param>
     /// <param name="allWritten">Called on the thread when a copy is on the disk and no newer one waits.</param>
@@ -54,6 +55,27 @@ internal sealed class BackgroundPrefsWriter
         }
     }
 
+    /// <summary>
+    /// Returns once every copy queued so far is on the disk and the thread has ended. A copy queued
+    /// later is still written, by a thread that ends once it is.
+    /// </summary>
+    public void Dispose()
+    {
+        while (true)
+        {
+            Thread? thread;
+            lock (_gate)
+            {
+                _ending = true;
+                thread = _thread;
+                Monitor.PulseAll(_gate);
+            }
+            // A thread that failed hands a waiting copy to a new one: that one is waited for too.
+            if (thread is null) return;
+            thread.Join();
+        }
+    }
+
     // Under the gate.
     private void Start()
     {
@@ -61,8 +83,8 @@ internal sealed class BackgroundPrefsWriter
         _thread.Start();
     }
 
-    // The thread lives as long as the process (a background thread: it never holds the exit up),
-    // unless a write throws what nobody foresaw. Then the fault is logged once, the values stay
+    // The thread lives until the store is disposed (a background thread: it never holds the exit
+    // up), unless a write throws what nobody foresaw. Then the fault is logged once, the values stay
     // in memory and unsaved, and the next change (or the quit) writes them all again.
     private void Run()
     {
@@ -84,7 +106,8 @@ internal sealed class BackgroundPrefsWriter
             ArrayBufferWriter<byte> copy;
             lock (_gate)
             {
-                while (!_copyQueued) Monitor.Wait(_gate);
+                while (!_copyQueued && !_ending) Monitor.Wait(_gate);
+                if (!_copyQueued) return;
                 (_queuedCopy, _writingCopy) = (_writingCopy, _queuedCopy);
                 copy = _writingCopy;
                 _copyQueued = false;

@@ -18,7 +18,7 @@ namespace Fenquill.Platform;
 /// to the disk, then renamed over the store, so a crash or kill leaves either the old
 /// file or the new one, never half of one.
 /// </remarks>
-public sealed partial class PrefsStore
+public sealed partial class PrefsStore : IDisposable
 {
     public const string DefaultFileName = "prefs.json";
 
@@ -94,6 +94,17 @@ public sealed partial class PrefsStore
 
     /// <summary>Returns once every write asked for so far is on the disk (or has failed and said so).</summary>
     public void WaitForWrites() => _writer.WaitForWrites();
+
+    /// <summary>
+    /// Waits for the writes asked for so far and ends the background writer's thread. The values
+    /// stay readable; a later change is still written.
+    /// </summary>
+    public void Dispose()
+    {
+        _writer.Dispose();
+        _copyWriter?.Dispose();
+        _copyWriter = null;
+    }
 
     public int GetInt(string key)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Fenquill.Platform;
 
 /// <summary>
@@ -31,21 +33,27 @@ public sealed class ButtonPressEvent
 
     public void RemoveAllListeners() => _added.Clear();
 
+    /// <exception cref="Exception">
+    /// On a button not added to an object, which has no engine to report to: the first action's
+    /// failure, once the others have run.
+    /// </exception>
     public void Invoke()
     {
         // Counted by index so an action that adds another does not run it in this press.
         int persistent = _persistent.Count, added = _added.Count;
-        for (int i = 0; i < persistent && i < _persistent.Count; i++) Run(_persistent[i]);
-        for (int i = 0; i < added && i < _added.Count; i++) Run(_added[i]);
+        ExceptionDispatchInfo? unreported = null;
+        for (int i = 0; i < persistent && i < _persistent.Count; i++) Run(_persistent[i], ref unreported);
+        for (int i = 0; i < added && i < _added.Count; i++) Run(_added[i], ref unreported);
+        unreported?.Throw();
     }
 
-    private void Run(Action action)
+    private void Run(Action action, ref ExceptionDispatchInfo? unreported)
     {
         try { action(); }
         catch (Exception e)
         {
             if (Owner.Exists() && Owner.AttachedTo is not null) Owner.Engine.ReportFault(Owner, "OnClick", e);
-            else if (Engine.HasCurrent) Engine.Current.Log.Exception(e, "Button press action");
+            else unreported ??= ExceptionDispatchInfo.Capture(e);
         }
     }
 

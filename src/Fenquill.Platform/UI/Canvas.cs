@@ -23,7 +23,7 @@ public sealed class Canvas : Component
         {
             if (!(value.X > 0f) || !(value.Y > 0f) || float.IsInfinity(value.X) || float.IsInfinity(value.Y))
             {
-                OwnerLog?.Warning($"Canvas reference resolution {value} is not a positive size; keeping {_referenceResolution}.");
+                Warn($"Canvas reference resolution {value} is not a positive size; keeping {_referenceResolution}.");
                 return;
             }
             _referenceResolution = value;

@@ -5,12 +5,12 @@ namespace Fenquill.Platform;
 /// </summary>
 public sealed class UiDrawBatch
 {
-    public UiTextureKind Kind;
-    public Sprite? Sprite;
-    public int FontPixelSize;
-    public ITexture? RawTexture;
+    public UiTextureKind Kind { get; set; }
+    public Sprite? Sprite { get; set; }
+    public int FontPixelSize { get; set; }
+    public ITexture? RawTexture { get; set; }
     /// <summary>Clip rectangle in screen pixels (origin bottom-left); null draws unclipped.</summary>
-    public RectF? Clip;
+    public RectF? Clip { get; set; }
 
     internal UiDrawList? DrawList;
     internal int Start;

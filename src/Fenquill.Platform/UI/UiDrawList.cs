@@ -5,7 +5,7 @@ namespace Fenquill.Platform;
 /// <summary>The user interface of one frame, in drawing order, for the backend to draw over the world.</summary>
 public sealed class UiDrawList
 {
-    public readonly List<UiDrawBatch> Batches = new();
+    public List<UiDrawBatch> Batches { get; } = new();
 
     // Every batch's vertices, one after the other, in one buffer sized when a scene is prepared for
     // all its graphics (shown or not): a panel shown for the first time fills it without growing it.

@@ -109,7 +109,11 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         }
     }
 
-    private sealed class Session
+    /// <summary>
+    /// Two hold a session: its worker, until it ends, and the decoder, until it cancels it. Its
+    /// handles are disposed by the last of the two to let go, so neither side ever meets one disposed.
+    /// </summary>
+    private sealed class Session : IDisposable
     {
         private readonly FfmpegVideoDecoder _owner;
         private readonly VideoRequest _request;
@@ -122,6 +126,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         private volatile string? _failure;
         private long _framesDecoded;
         private int _loops;
+        private int _holders = 2;
 
         public Session(FfmpegVideoDecoder owner, VideoRequest request)
         {
@@ -152,10 +157,26 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
             _cancel.Cancel();
             _playing.Set();
             KillProcess();
+            LetGo();
+        }
+
+        public void Dispose()
+        {
+            _cancel.Dispose();
+            _playing.Dispose();
+        }
+
+        private void LetGo()
+        {
+            if (Interlocked.Decrement(ref _holders) == 0) Dispose();
         }
 
         // A fault ends the video: it is no longer prepared, and the popup treats it as one that never was.
-        private void Run() => WorkerGuard.Run(ThreadName, _owner._log, Decode, _ => _prepared = false);
+        private void Run()
+        {
+            WorkerGuard.Run(ThreadName, _owner._log, Decode, _ => _prepared = false);
+            LetGo();
+        }
 
         private void Decode()
         {
@@ -266,7 +287,7 @@ internal sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             _owner._waitingForTurn?.Invoke(_owner);
             // Not with the token: a cancel sets it and then this event, so the wait always ends, without throwing.
-            _playing.Wait();
+            _playing.Wait(CancellationToken.None);
             if (!_clock.IsRunning) _clock.Start();
             double due = (shown + 1) / (double)FfmpegArguments.FramesPerSecond;
             while (!token.IsCancellationRequested)

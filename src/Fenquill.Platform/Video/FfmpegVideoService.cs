@@ -25,7 +25,7 @@ public sealed class FfmpegVideoService : IVideoService, IDisposable
         _log = log;
         _resolveHost = resolveHost ?? Dns.GetHostAddresses;
         _waitingForTurn = waitingForTurn;
-        string configured = settings.GetString(FfmpegLocator.PathSetting, "");
+        string configured = settings.Video.FfmpegPath;
         _ffmpeg = FfmpegLocator.Find(configured);
         if (_ffmpeg is null) log.Warning(FfmpegLocator.NotFoundWarning(configured));
     }

@@ -1,11 +1,11 @@
 namespace Fenquill.Platform;
 
 /// <summary>
-/// Plays a clip or an address into <see cref="texture"/>. Configure it, <see cref="Prepare"/>, poll
-/// <see cref="isPrepared"/> (or <see cref="failure"/>), then <see cref="Play"/>; a new preparation
+/// Plays a clip or an address into <see cref="Texture"/>. Configure it, <see cref="Prepare"/>, poll
+/// <see cref="IsPrepared"/> (or <see cref="Failure"/>), then <see cref="Play"/>; a new preparation
 /// replaces the old video. An address is checked by <see cref="VideoUrlPolicy"/> first: a refused
 /// one is logged and fails at once. A preparation fails, with the reason, when the decoder gives up
-/// or nothing is prepared within <see cref="PrepareTimeoutSetting"/> seconds of real time, so no
+/// or nothing is prepared within <see cref="VideoSettings.PrepareTimeoutSeconds"/> of real time, so no
 /// caller waits for ever. The newest decoded frame reaches the texture on the main thread before
 /// each frame is drawn.
 /// </summary>
@@ -15,35 +15,32 @@ public sealed class VideoPlayer : Component
     public const int DefaultWidth = 640;
     public const int DefaultHeight = 360;
 
-    public const string PrepareTimeoutSetting = "Video:PrepareTimeoutSeconds";
-    public const float DefaultPrepareTimeoutSeconds = 5f;
-
     private readonly HashSet<ushort> _mutedTracks = new();
     private IVideoDecoder? _decoder;
     private VideoTexture? _texture;
     private string? _failure;
     // Real seconds the current preparation has waited, or below 0 when none waits.
     private float _waited = -1f;
-    private float _timeout = DefaultPrepareTimeoutSeconds;
+    private float _timeout = VideoSettings.DefaultPrepareTimeoutSeconds;
 
-    public bool playOnAwake { get; set; } = true;
-    public bool isLooping { get; set; }
-    public VideoAspectRatio aspectRatio { get; set; } = VideoAspectRatio.FitInside;
-    public VideoAudioOutputMode audioOutputMode { get; set; } = VideoAudioOutputMode.Direct;
-    public VideoSource source { get; set; } = VideoSource.VideoClip;
-    public string? url { get; set; }
-    public VideoClip? clip { get; set; }
+    public bool PlayOnAwake { get; set; } = true;
+    public bool IsLooping { get; set; }
+    public VideoAspectRatio AspectRatio { get; set; } = VideoAspectRatio.FitInside;
+    public VideoAudioOutputMode AudioOutputMode { get; set; } = VideoAudioOutputMode.Direct;
+    public VideoSource Source { get; set; } = VideoSource.VideoClip;
+    public string? Url { get; set; }
+    public VideoClip? Clip { get; set; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
-    public bool isPrepared => _decoder?.IsPrepared == true;
+    public bool IsPrepared => _decoder?.IsPrepared == true;
 
     /// <summary>Why the last preparation will never finish, or null while it may (or has).</summary>
-    public string? failure => _failure ?? _decoder?.Failure;
-    public bool isPlaying { get; private set; }
+    public string? Failure => _failure ?? _decoder?.Failure;
+    public bool IsPlaying { get; private set; }
 
     /// <summary>The output, made at the first preparation and kept for the player's life.</summary>
-    public ITexture? texture => _texture;
+    public ITexture? Texture => _texture;
 
     /// <summary>The decoder's progress, for tests and measurements.</summary>
     public long FramesDecoded => _decoder?.FramesDecoded ?? 0;
@@ -62,51 +59,50 @@ public sealed class VideoPlayer : Component
 
     public void Prepare()
     {
-        isPlaying = false;
+        IsPlaying = false;
         _failure = null;
         _waited = -1f;
         var decoder = _decoder ??= Engine.Video.CreateDecoder();
         _texture ??= new VideoTexture(Width, Height);
-        if (audioOutputMode != VideoAudioOutputMode.None && !GetDirectAudioMute(0))
+        if (AudioOutputMode != VideoAudioOutputMode.None && !GetDirectAudioMute(0))
             Engine.Log.Warning("Videos play without sound here; the sound track of this one is left out.");
 
-        if (source == VideoSource.Url)
+        if (Source == VideoSource.Url)
         {
-            bool loopback = Engine.Settings.GetBool(VideoUrlPolicy.AllowLoopbackSetting, false);
-            if (!VideoUrlPolicy.IsAllowed(url, loopback, out string reason))
+            bool loopback = Engine.Settings.Video.AllowLoopbackAddresses;
+            if (!VideoUrlPolicy.IsAllowed(Url, loopback, out string reason))
             {
-                Engine.Log.Warning("Video address not played (" + reason + "): " + (url is null ? "(none)" : AddressForLog.Render(url)));
+                Engine.Log.Warning("Video address not played (" + reason + "): " + (Url is null ? "(none)" : AddressForLog.Render(Url)));
                 decoder.Stop();
                 _failure = "its address was not played (" + reason + ")";
                 return;
             }
-            decoder.Prepare(new VideoRequest(VideoSource.Url, url, null, Width, Height, aspectRatio, isLooping, ExtraRoot(loopback), loopback));
+            decoder.Prepare(new VideoRequest(VideoSource.Url, Url, null, Width, Height, AspectRatio, IsLooping, ExtraRoot(loopback), loopback));
             StartWaiting();
             return;
         }
-        if (clip is null)
+        if (Clip is null)
         {
             Engine.Log.Warning("The video player on '" + Owner.Path + "' has no clip to prepare.");
             decoder.Stop();
             _failure = "there is no clip to play";
             return;
         }
-        decoder.Prepare(new VideoRequest(VideoSource.VideoClip, null, clip, Width, Height, aspectRatio, isLooping));
+        decoder.Prepare(new VideoRequest(VideoSource.VideoClip, null, Clip, Width, Height, AspectRatio, IsLooping));
         StartWaiting();
     }
 
     private void StartWaiting()
     {
         _waited = 0f;
-        _timeout = Engine.Settings.GetFloat(PrepareTimeoutSetting, DefaultPrepareTimeoutSeconds);
-        if (!(_timeout > 0f)) _timeout = DefaultPrepareTimeoutSeconds;
+        _timeout = Engine.Settings.Video.PrepareTimeoutSeconds;
     }
 
     // The development server's own authority, trusted only where loopback addresses are let through.
     private string? ExtraRoot(bool loopbackAllowed)
     {
         if (!loopbackAllowed) return null;
-        string path = Engine.Settings.GetString(WebClientOptions.ExtraRootCertificateSetting, "").Trim();
+        string path = Engine.Settings.Promotion.ExtraRootCertificate;
         return path.Length > 0 && File.Exists(path) ? Path.GetFullPath(path) : null;
     }
 
@@ -114,7 +110,7 @@ public sealed class VideoPlayer : Component
     public void Play()
     {
         if (_decoder is null) Prepare();
-        isPlaying = true;
+        IsPlaying = true;
         _decoder?.Play();
     }
 
@@ -136,7 +132,7 @@ public sealed class VideoPlayer : Component
         _texture = null;
         _failure = null;
         _waited = -1f;
-        isPlaying = false;
+        IsPlaying = false;
     }
 
     /// <summary>Main thread, before drawing: the newest decoded frame into the texture, and the preparation's deadline.</summary>

@@ -12,8 +12,6 @@ namespace Fenquill.Platform;
 /// </summary>
 public static class VideoUrlPolicy
 {
-    public const string AllowLoopbackSetting = "Video:AllowLoopbackAddresses";
-
     // Besides whitespace and control characters: what a shell would act on, and what no URL may hold.
     private const string RefusedCharacters = "`$;|<>\\\"'{}^";
 

@@ -28,7 +28,7 @@ internal sealed class ServerCertificateCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or ArgumentException)
         {
-            log.Error("Cannot read the extra root certificate " + path + " (" + WebClientOptions.ExtraRootCertificateSetting + "): " + e.Message + " Only the system's trust applies.");
+            log.Error("Cannot read the extra root certificate " + path + " (" + PromotionSettings.Section + ":" + nameof(PromotionSettings.ExtraRootCertificate) + "): " + e.Message + " Only the system's trust applies.");
             return null;
         }
     }

@@ -24,7 +24,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     private WebRequests(Engine engine)
     {
         _engine = engine;
-        _options = WebClientOptions.FromSettings(engine.Settings);
+        _options = WebClientOptions.From(engine.Settings.Promotion);
         engine.AddFrameSystem(FramePhase.Input, this);
     }
 
@@ -67,7 +67,7 @@ public sealed class WebRequests : IFrameSystem, IDisposable
     internal void Start(WebRequest request)
     {
         var decoder = _engine.Images;
-        var limits = request.AsBundle ? BundleLimits.FromSettings(_engine.Settings) : null;
+        var limits = request.AsBundle ? BundleLimits.From(_engine.Settings.Promotion) : null;
         // Whatever goes wrong, the request completes: a routine waiting for it is never left waiting.
         var task = Task.Run(() => WorkerGuard.RunAsync(ThreadName, _engine.Log, () => FetchAsync(request, decoder, limits),
             fault => { if (!request.IsDone) request.FailNetwork("the request stopped on an error (" + fault.GetType().Name + ")"); }));

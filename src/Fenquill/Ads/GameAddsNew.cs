@@ -53,8 +53,7 @@ public sealed class GameAddsNew : GameScript
 
     public void RequestInterstitial()
     {
-        string unitId = Engine.Settings.GetString(AdSettings.GameSceneUnitIdSetting, AdSettings.DefaultGameSceneUnitId);
-        interstitial = new InterstitialAd(Engine, unitId);
+        interstitial = new InterstitialAd(Engine, Engine.Settings.Ads.GameSceneInterstitialUnitId);
         interstitial.OnAdLoaded += HandleOnAdLoaded;
         interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
         interstitial.OnAdClosed += HandleOnAdClosed;

@@ -214,7 +214,7 @@ public sealed class AutoplayBot : GameScript
         var controller = BowController.instance;
         bow = controller.Exists() ? controller.Owner : null!;
         arrow = controller.Exists() ? controller.currentArrow! : null!;
-        return controller.Exists() && bow.ActiveInHierarchy && arrow.Exists() && DataManager.numberOfLifes > 0 && Engine.Current.Time.TimeScale > 0f;
+        return controller.Exists() && bow.ActiveInHierarchy && arrow.Exists() && DataManager.numberOfLifes > 0 && bow.Engine.Time.TimeScale > 0f;
     }
 
     /// <summary>Where to hold the pointer: behind the bow, opposite the aim, so the bow turns onto it.</summary>

@@ -130,7 +130,7 @@ internal sealed class DuckWatch
         var head = arrow.GetComponentInChildren<ArrowHead>(includeInactive: true);
         var start = Flat(head.Exists() ? head.Owner.Position : arrow.Position);
         float speed = power / mass * ShotPlanner.Step;
-        float delay = framesBeforeRelease * Engine.Current.Time.UnscaledDeltaTime + ShotPlanner.Step;
+        float delay = framesBeforeRelease * bow.Engine.Time.UnscaledDeltaTime + ShotPlanner.Step;
         return new ShotPlanner.Flight(start, speed, Physics2D.Gravity * gravityScale, drag, delay);
     }
 

@@ -68,7 +68,7 @@ internal static class TourSteps
             new("game: pause, Menu", TourPlace.Playing, Tap("PauseButton"), Tap("PauseMenu/Board/MenuButton"), Scene(SceneNames.Menu)),
             new("game: pause, Escape", TourPlace.Playing,
                 Tap("PauseButton"), Until("the pause menu", () => Showing(SceneNames.Game, "PauseMenu")),
-                Back(), Until("the game going on", () => !Showing(SceneNames.Game, "PauseMenu") && Engine.Current.Time.TimeScale > 0f)),
+                Back(), Until("the game going on", () => !Showing(SceneNames.Game, "PauseMenu") && Time.TimeScale > 0f)),
             new("game: Escape twice", TourPlace.Playing,
                 Back(), Until("the exit confirmation", () => Showing(SceneNames.Game, "GamePlayExitConfirmationPanel")),
                 Back(), Until("the exit confirmation closing", () => !Showing(SceneNames.Game, "GamePlayExitConfirmationPanel"))),
@@ -120,7 +120,7 @@ internal static class TourSteps
             TapIfThere("BackButton", 0.4f));
 
     private static SceneObject? NextThemeCard() =>
-        SceneObject.Find(ThemeCards[Math.Clamp(Engine.Current.Prefs.GetInt(PrefKeys.ThemeNumber), 0, 5) % 5]);
+        SceneObject.Find(ThemeCards[Math.Clamp(Prefs.GetInt(PrefKeys.ThemeNumber), 0, 5) % 5]);
 
     private static SceneObject? FirstCard(List<SceneObject> cards)
     {
@@ -129,7 +129,7 @@ internal static class TourSteps
     }
 
     private static bool Showing(string scene, string name) =>
-        Engine.Current.Scenes.ActiveScene?.Name == scene && SceneObject.Find(name) is not null;
+        SceneManager.GetActiveScene()?.Name == scene && SceneObject.Find(name) is not null;
 
     private static bool HandPopupOpen()
     {

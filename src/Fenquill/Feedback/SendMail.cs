@@ -11,11 +11,6 @@ namespace Fenquill.Feedback;
 /// </summary>
 public sealed class SendMail : GameScript
 {
-    public const string FeedbackAddressSetting = "Feedback:Address";
-    public const string DefaultFeedbackAddress = "feedback@brimvale.example";
-    public const string AppleStoreIdSetting = "Feedback:AppleStoreId";
-    public const string DefaultAppleStoreId = "0000000000";
-
     public const string Subject = "FENQUILL:: FEEDBACK/SUGGESTION";
     private const string Rule = "________________________________";
 
@@ -24,9 +19,9 @@ public sealed class SendMail : GameScript
     private readonly string PackageName = "com.brimvale.fenquill";
     // Kept for an iPhone build's rating link; nothing here reads it.
 #pragma warning disable CS0414
-    private readonly string m_appID_IOS = Setting(AppleStoreIdSetting, DefaultAppleStoreId);
+    private string m_appID_IOS = "";
 #pragma warning restore CS0414
-    private readonly string email = Setting(FeedbackAddressSetting, DefaultFeedbackAddress);
+    private string email = "";
 
     public SceneObject? RatePanel;
     public SceneObject? GameOver_ScrollView;
@@ -35,6 +30,9 @@ public sealed class SendMail : GameScript
 
     protected override void Awake()
     {
+        var feedback = Engine.Settings.Feedback;
+        m_appID_IOS = feedback.AppleStoreId;
+        email = feedback.Address;
         if (!instance.Exists()) instance = this;
     }
 
@@ -112,7 +110,4 @@ public sealed class SendMail : GameScript
             or (byte)'}' => true,
         _ => false,
     };
-
-    private static string Setting(string key, string fallback) =>
-        Engine.HasCurrent ? Engine.Current.Settings.GetString(key, fallback) : fallback;
 }

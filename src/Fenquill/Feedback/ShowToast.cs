@@ -43,8 +43,7 @@ public sealed class ShowToast : GameScript
     /// </summary>
     private void RequestOnUiThread(string text)
     {
-        string playerClass = Engine.Settings.GetString(JavaBridge.PlayerActivityClassSetting, JavaBridge.DefaultPlayerActivityClass);
-        using var player = new AndroidJavaClass(playerClass);
+        using var player = new AndroidJavaClass(Engine.Settings.Android.PlayerActivityClass);
         var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
         currentActivity = activity;
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => showToast(activity, text)));

@@ -50,7 +50,8 @@ internal sealed class BowKeyInput
     /// <summary>Turns and pulls for this frame; true when the keys or the pad drive the bow, so the mouse is left out.</summary>
     public bool Drive(BowController bow, float deltaTime)
     {
-        var input = Engine.Current.Input;
+        var engine = bow.Engine;
+        var input = engine.Input;
         var pad = input.Gamepad;
         // A press the mouse began is the mouse's until it ends.
         if (bow.clickBegan && _pull == Pull.None) return false;
@@ -72,9 +73,9 @@ internal sealed class BowKeyInput
         }
 
         float aim = Aim(bow, turn, digital, deltaTime);
-        var log = Engine.Current.Log;
+        var log = engine.Log;
         if (turn != 0f && !_turning && log.FrameDiagnosticsEnabled)
-            log.FrameDiagnostic("The keys turn the bow in frame " + Engine.Current.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            log.FrameDiagnostic("The keys turn the bow in frame " + engine.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _turning = turn != 0f;
         bool starting = false;
         if (_pull == Pull.None)

@@ -105,7 +105,7 @@ public sealed class DataManager : GameScript
             case 2: ShowLives(true, true, false); break;
             case 1: ShowLives(true, false, false); break;
             case 0: ShowLives(false, false, false); break;
-            // Any other count leaves the indicators as they are.
+            default: break; // Any other count leaves the indicators as they are.
         }
     }
 

@@ -10,11 +10,6 @@ namespace Fenquill.Game;
 /// </summary>
 public sealed class GameManager : GameScript
 {
-    public const string InterstitialUnitIdSetting = "Ads:GameOverInterstitialUnitId";
-
-    /// <summary>The game-over placement of our ad stand-in, when the setting names none.</summary>
-    public const string DefaultInterstitialUnitId = "fenquill-ad:game-over";
-
     // Collected before anything is destroyed, in this order.
     private static readonly string[] GameOverTags = ["1", "2", "3", "4"];
 
@@ -106,8 +101,7 @@ public sealed class GameManager : GameScript
 
     public void RequestAdmobAds()
     {
-        string unitId = Engine.Settings.GetString(InterstitialUnitIdSetting, DefaultInterstitialUnitId);
-        interstitial = new InterstitialAd(Engine, unitId);
+        interstitial = new InterstitialAd(Engine, Engine.Settings.Ads.GameOverInterstitialUnitId);
         interstitial.OnAdClosed += HandleOnAdClosed;
         interstitial.OnAdFailedToLoad += HandleOnAdFailedToLoad;
         interstitial.LoadAd(AdRequest.Default);
@@ -151,8 +145,7 @@ public sealed class GameManager : GameScript
     /// <summary>A toast through the outside Android plug-in. The bridge reference is released also when the call fails; the failure goes to the caller.</summary>
     public void makeToast(string toast, int length)
     {
-        string pluginClass = Engine.Settings.GetString(JavaBridge.ToastPluginClassSetting, JavaBridge.DefaultToastPluginClass);
-        using var plugin = new AndroidJavaObject(pluginClass);
+        using var plugin = new AndroidJavaObject(Engine.Settings.Android.ToastPluginClass);
         plugin.Call("makeToast", toast, (object)length);
     }
 

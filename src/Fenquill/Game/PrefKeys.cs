@@ -64,15 +64,8 @@ public static class PrefKeys
     /// <summary>Every other sound's volume in percent (1..100), −1 silent.</summary>
     public const string SettingsEffectsVolume = "settingsEffectsVolume";
 
-    /// <summary>
-    /// The setting that names the no-ads key (the launch interstitial's <c>NoAdsPlayerPreference</c>):
-    /// the key's name is a build setting, not a constant. 1 under that key switches the launch
-    /// advertisement off; nothing in the game writes it.
-    /// </summary>
-    public const string NoAdsKeyNameSetting = "Ads:NoAdsKey";
-
-    /// <summary>The no-ads key's name when the setting names none.</summary>
-    public const string DefaultNoAdsKeyName = "isNoAdsPurchased";
+    // The no-ads key (the launch interstitial's NoAdsPlayerPreference) is named by the setting
+    // Ads:NoAdsKey, not here: 1 under it switches the launch advertisement off; nothing in the game writes it.
 
     /// <summary>
     /// The once-per-version key: the application identifier followed directly by the version

@@ -56,9 +56,9 @@ public static class GameCommandLine
 
         exitCode = 0;
         bool headless = result.GetValue(flags.Headless);
-        if (result.GetValue(flags.FrameRate) is { } rate) overrides.Add("--" + DisplaySettings.TargetFrameRateKey + "=" + rate.ToString(CultureInfo.InvariantCulture));
-        if (result.GetResult(flags.VSync) is { Implicit: false }) overrides.Add("--" + DisplaySettings.VSyncKey + "=" + (result.GetValue(flags.VSync) ? "true" : "false"));
-        if (result.GetValue(flags.FrameLog) is { } frameLog) overrides.Add("--" + DisplaySettings.FrameLogKey + "=" + frameLog);
+        if (result.GetValue(flags.FrameRate) is { } rate) overrides.Add("--" + DisplaySettings.Section + ":" + nameof(DisplaySettings.TargetFrameRate) + "=" + rate.ToString(CultureInfo.InvariantCulture));
+        if (result.GetResult(flags.VSync) is { Implicit: false }) overrides.Add("--" + DisplaySettings.Section + ":" + nameof(DisplaySettings.VSync) + "=" + (result.GetValue(flags.VSync) ? "true" : "false"));
+        if (result.GetValue(flags.FrameLog) is { } frameLog) overrides.Add("--" + DisplaySettings.Section + ":" + nameof(DisplaySettings.FrameLog) + "=" + frameLog);
         return new GameOptions
         {
             Headless = headless,

@@ -35,7 +35,7 @@ public static class GameLauncher
         if (data.IsReadOnly)
             log.Warning("The data folder " + data.Path + " cannot be written (" + data.ReadOnlyReason + "): the game plays, but keeps no progress (scores, settings) after it closes.");
         var settings = GameSettings.Load(log, options.SettingOverrides);
-        var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log, readOnly: data.IsReadOnly)
+        using var prefs = new PrefsStore(Path.Combine(data.Path, PrefsStore.DefaultFileName), log, readOnly: data.IsReadOnly)
         {
             // The disk is written off the frame, headless too: a slow one holds a flush for
             // hundreds of milliseconds, and the quit waits for the last write.
@@ -69,7 +69,7 @@ public static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
             Log = log,
             QuitSignals = signals,
-            Display = DisplaySettings.From(settings, log),
+            Display = settings.Display,
             // The menu loads first and its pictures are drawn while the window opens.
             OpenWindowLater = true,
         });
@@ -91,7 +91,7 @@ public static class GameLauncher
         StartGame(engine, options, seed, beforeFirstScene);
 
         const float frameTime = 1f / 60f;
-        const int FramesInAMinute = 60 * 60;
+        const int framesInAMinute = 60 * 60;
         var report = new HeadlessRunReport();
         // Measured over the whole run, first frames included: what a player's session costs.
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -100,7 +100,7 @@ public static class GameLauncher
         int measured = 0;
         for (; measured < options.Frames && !engine.QuitRequested && !signals.Received; measured++)
         {
-            if (measured == FramesInAMinute) fullCollectionsAfterAMinute = GC.CollectionCount(2);
+            if (measured == framesInAMinute) fullCollectionsAfterAMinute = GC.CollectionCount(2);
             engine.RunFrame(frameTime);
         }
         clock.Stop();
@@ -161,7 +161,11 @@ public static class GameLauncher
     }
 
     /// <summary>After the quit: every video decoder ends, with its ffmpeg.</summary>
-    private static void EndServices(Engine engine) => (engine.Video as IDisposable)?.Dispose();
+    private static void EndServices(Engine engine)
+    {
+        (engine.Video as IDisposable)?.Dispose();
+        engine.FindService<JavaBridge>()?.Dispose();
+    }
 
     private static TourGuide? TourOf(Engine engine) => engine.FindService<AutoplayDriver>()?.Tour;
 

@@ -103,7 +103,7 @@ public sealed partial class CrossPromotionAdsNew
     /// <summary>The list could not be fetched or was refused this run, or the device has no network.</summary>
     private bool CouldNotReachList => _downloadFailed || NetworkStatus.Reachability == NetworkReachability.NotReachable;
 
-    private BuiltInGames BuiltIn => _builtIn ??= BuiltInGames.Load(Engine.Images, BundleLimits.FromSettings(Engine.Settings), Engine.Log);
+    private BuiltInGames BuiltIn => _builtIn ??= BuiltInGames.Load(Engine.Images, BundleLimits.From(Engine.Settings.Promotion), Engine.Log);
 
     private BundleImage? PictureNamed(string name) => bundle?.LoadAsset(name) ?? BuiltIn.Bundle?.LoadAsset(name);
 
@@ -119,7 +119,7 @@ public sealed partial class CrossPromotionAdsNew
             Log.Info("games count:  " + count);
             if (count > _settings.MaxGames)
             {
-                Log.Warning("The catalogue lists " + count + " games; the panel shows the first " + _settings.MaxGames + " (" + PromotionSettings.MaxGamesSetting + ").");
+                Log.Warning("The catalogue lists " + count + " games; the panel shows the first " + _settings.MaxGames + " (" + PromotionSettings.Section + ":" + nameof(PromotionSettings.MaxGames) + ").");
                 count = _settings.MaxGames;
             }
             for (int i = 0; i < count; i++)
@@ -194,7 +194,7 @@ public sealed partial class CrossPromotionAdsNew
             byte[] bytes = Files.ReadAllBytes(bundlePath);
             if (bytes.Length > _settings.MaxBundleBytes)
                 throw new InvalidDataException($"it is {bytes.Length} bytes, more than the limit of {_settings.MaxBundleBytes}");
-            bundle = AssetBundle.LoadInBackground(bytes, Engine.Images, BundleLimits.FromSettings(Engine.Settings), Engine.Log);
+            bundle = AssetBundle.LoadInBackground(bytes, Engine.Images, BundleLimits.From(Engine.Settings.Promotion), Engine.Log);
             _bundleVersion = Prefs.GetInt(PrefKeys.JsonVersionOnDevice);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
@@ -203,6 +203,9 @@ public sealed partial class CrossPromotionAdsNew
         }
     }
 
+    /// <summary>Longer game names are cut, so one odd entry cannot overflow its button.</summary>
+    public const int MaxNameLength = 32;
+
     /// <summary>A promoted game's name from the catalogue as the panel and the video popup show it: control characters go, and a long name ends in "…" within the limit.</summary>
-    public static string ShownName(string name) => LogText.Safe(name, PromotionSettings.MaxNameLength - 1);
+    public static string ShownName(string name) => LogText.Safe(name, MaxNameLength - 1);
 }

@@ -31,12 +31,12 @@ public sealed partial class CrossPromotionAdsNew : GameScript
     /// <summary>The application is paused or without focus; the launch advertisement waits while it is.</summary>
     public bool isPaused;
 
-    private readonly string androidJSONUrl;
+    private string androidJSONUrl = "";
 
     /// <summary>Declared by the scene contract; nothing reads or writes it.</summary>
     public JsonNode? jsonData;
 
-    private readonly string bundleURL;
+    private string bundleURL = "";
 
     /// <summary>The cached bundle file: the data folder followed by "/Resources/crosspromotionbundle.qpak".</summary>
     public string bundlePath = "";
@@ -69,7 +69,7 @@ public sealed partial class CrossPromotionAdsNew : GameScript
     /// <summary>Where the panel says that the games list could not be fetched; optional.</summary>
     public SceneObject? PrototypeStatus;
 
-    private readonly PromotionSettings _settings;
+    private PromotionSettings _settings = new();
     private bool _catalogueInFlight;
     private bool _bundleInFlight;
     private bool _saveInFlight;
@@ -81,14 +81,6 @@ public sealed partial class CrossPromotionAdsNew : GameScript
     private bool _downloadFailed;
 
     private BuiltInGames? _builtIn;
-
-    public CrossPromotionAdsNew()
-    {
-        _settings = Engine.HasCurrent ? PromotionSettings.From(Engine.Current.Settings, Engine.Current.Log) : new PromotionSettings();
-        // With no server set the addresses stay empty: their requests fail at once, and nothing leaves the machine.
-        androidJSONUrl = _settings.BaseUrl.Length == 0 ? "" : _settings.BaseUrl + CataloguePath;
-        bundleURL = _settings.BaseUrl.Length == 0 ? "" : _settings.BaseUrl + BundleServerPath;
-    }
 
     /// <summary>Where the catalogue document is fetched from; empty when no server is set.</summary>
     public string CatalogueUrl => androidJSONUrl;
@@ -104,6 +96,10 @@ public sealed partial class CrossPromotionAdsNew : GameScript
 
     protected override void Awake()
     {
+        _settings = Engine.Settings.Promotion;
+        // With no server set the addresses stay empty: their requests fail at once, and nothing leaves the machine.
+        androidJSONUrl = _settings.BaseUrl.Length == 0 ? "" : _settings.BaseUrl + CataloguePath;
+        bundleURL = _settings.BaseUrl.Length == 0 ? "" : _settings.BaseUrl + BundleServerPath;
         Time.TargetFrameRate = 60;
         if (instance is null)
         {

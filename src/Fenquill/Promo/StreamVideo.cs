@@ -19,10 +19,6 @@ namespace Fenquill.Promo;
 /// </remarks>
 public sealed class StreamVideo : GameScript
 {
-    public const string DefaultTitleSetting = "Promotion:DefaultTitle";
-    public const string DefaultPackageSetting = "Promotion:DefaultPackage";
-    public const string BuiltInTitle = "Lantern Keep";
-    public const string BuiltInPackage = "com.brimvale.lanternkeep";
     public const string DonePreparing = "Done Preparing Video";
     public const string StoreLink = "market://details?id=";
 
@@ -45,8 +41,8 @@ public sealed class StreamVideo : GameScript
     public Button? NoThanks;
     public Button? WatchNow;
     public Text? GameTitle;
-    public string DefaultTitle;
-    public string DefaultPackage;
+    public string DefaultTitle = "";
+    public string DefaultPackage = "";
     public SceneObject? WatchVideoCanvas;
     public Image? WatchVideoPanelImage;
     public Image? WatchVideoPopupImage;
@@ -83,15 +79,11 @@ public sealed class StreamVideo : GameScript
     private bool _shown;
     private bool _told;
 
-    public StreamVideo()
-    {
-        var settings = Engine.HasCurrent ? Engine.Current.Settings : null;
-        DefaultTitle = settings?.GetString(DefaultTitleSetting, BuiltInTitle) ?? BuiltInTitle;
-        DefaultPackage = settings?.GetString(DefaultPackageSetting, BuiltInPackage) ?? BuiltInPackage;
-    }
-
     protected override void Awake()
     {
+        var promotion = Engine.Settings.Promotion;
+        DefaultTitle = promotion.DefaultTitle;
+        DefaultPackage = promotion.DefaultPackage;
         if (!instance.Exists()) instance = this;
         videoPlayer = Owner.GetComponent<VideoPlayer>();
         // The package is read at the press, so a later change of the setting's field is what opens.
@@ -101,7 +93,7 @@ public sealed class StreamVideo : GameScript
     }
 
     /// <summary>What the popup offers is on screen (a video, or the still card), so watching it counts.</summary>
-    public bool OfferOnScreen => _shown && (_offer == Offer.StillCard || (_offer != Offer.Preparing && videoPlayer!.isPrepared));
+    public bool OfferOnScreen => _shown && (_offer == Offer.StillCard || (_offer != Offer.Preparing && videoPlayer!.IsPrepared));
 
     /// <summary>The still card is what the popup offers now.</summary>
     public bool ShowsStillCard => _offer == Offer.StillCard;
@@ -116,7 +108,7 @@ public sealed class StreamVideo : GameScript
         _shown = true;
         _told = false;
         // Nothing was ever chosen (no video in the catalogue, a catalogue that cannot be read): the clip, not a spinner for ever.
-        if (_offer == Offer.Nothing && !videoPlayer!.isPrepared) ShowDefault(_noChoice);
+        if (_offer == Offer.Nothing && !videoPlayer!.IsPrepared) ShowDefault(_noChoice);
         if (_offer == Offer.StillCard)
         {
             SetAlpha(rawImage!, 0f);
@@ -125,7 +117,7 @@ public sealed class StreamVideo : GameScript
             TellWhatShows();
             return;
         }
-        if (videoPlayer!.isPrepared)
+        if (videoPlayer!.IsPrepared)
         {
             SetAlpha(LoadingIndicatorImage!, 0f);
             SetAlpha(rawImage!, 1f);
@@ -271,13 +263,13 @@ public sealed class StreamVideo : GameScript
         if (url is not null)
         {
             Configure(player, url);
-            while (!player.isPrepared && player.failure is null) yield return Wait.NextFrame;
-            if (player.isPrepared)
+            while (!player.IsPrepared && player.Failure is null) yield return Wait.NextFrame;
+            if (player.IsPrepared)
             {
                 Ready(Offer.CatalogueVideo);
                 yield break;
             }
-            videoFailure = player.failure!;
+            videoFailure = player.Failure!;
             _why = "the catalogue video of " + LogText.Safe(_chosenTitle) + " cannot play: " + videoFailure;
             // The clip promotes the default game.
             GameTitle!.Value = DefaultTitle;
@@ -285,13 +277,13 @@ public sealed class StreamVideo : GameScript
         }
 
         Configure(player, null);
-        while (!player.isPrepared && player.failure is null) yield return Wait.NextFrame;
-        if (player.isPrepared)
+        while (!player.IsPrepared && player.Failure is null) yield return Wait.NextFrame;
+        if (player.IsPrepared)
         {
             Ready(Offer.BuiltInClip);
             yield break;
         }
-        string clipFailure = player.failure!;
+        string clipFailure = player.Failure!;
         _why = videoFailure is null || videoFailure == clipFailure
             ? "no video can play: " + clipFailure
             : "no video can play: the catalogue video " + videoFailure + ", the built-in clip " + clipFailure;
@@ -300,21 +292,21 @@ public sealed class StreamVideo : GameScript
 
     private void Configure(VideoPlayer player, string? url)
     {
-        player.playOnAwake = false;
-        player.isLooping = true;
-        player.aspectRatio = VideoAspectRatio.FitInside;
+        player.PlayOnAwake = false;
+        player.IsLooping = true;
+        player.AspectRatio = VideoAspectRatio.FitInside;
         player.SetDirectAudioMute(0, true);
-        player.audioOutputMode = VideoAudioOutputMode.None;
+        player.AudioOutputMode = VideoAudioOutputMode.None;
         if (url is not null)
         {
-            player.source = VideoSource.Url;
-            player.url = url;
+            player.Source = VideoSource.Url;
+            player.Url = url;
         }
         else
         {
             // Back from an address to the clip: the source kind decides which one plays.
-            player.source = VideoSource.VideoClip;
-            player.clip = DefaultVideoToPlay;
+            player.Source = VideoSource.VideoClip;
+            player.Clip = DefaultVideoToPlay;
         }
         player.Prepare();
     }
@@ -326,7 +318,7 @@ public sealed class StreamVideo : GameScript
         SetAlpha(rawImage!, 1f);
         SetAlpha(LoadingIndicatorImage!, 0f);
         Spinner().Enabled = false;
-        rawImage!.Texture = videoPlayer!.texture;
+        rawImage!.Texture = videoPlayer!.Texture;
         if (_shown) TellWhatShows();
     }
 

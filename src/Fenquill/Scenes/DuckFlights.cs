@@ -66,11 +66,11 @@ internal static class DuckFlights
                 string name = FlockDuckNames[f][d];
                 ducks[d] = BuildDuck(scene, root, name, KindOf(name));
                 var loop = LoopFor(FlockLoops[f], d, ducks.Length, rightHanded);
-                var flight = FlightPath.Build(name, loop, FlockSeconds[f], closed: true, FacingMode.FlipX, artFacesRight: true, path: name);
+                var flight = FlightPath.Build(scene.Engine.Log, name, loop, FlockSeconds[f], closed: true, FacingMode.FlipX, artFacesRight: true, path: name);
                 CopyTracks(flight, clip);
                 AddWingBeat(clip, name, KindOf(name));
             }
-            var animator = root.AddComponent(new Animator { Controller = FlightPath.Controller(clip) });
+            var animator = root.AddComponent(new Animator { Controller = FlightPath.Controller(clip, scene.Engine.Log) });
             flocks[f] = new Flock(root, animator, ducks);
         }
         return flocks;
@@ -86,9 +86,9 @@ internal static class DuckFlights
         root.Tag = tag;
         var duck = BuildDuck(scene, root, LifeDuckName, DuckKind.ExtraLife);
         var points = Mirror(LifeDuckCrossing, rightHanded);
-        var clip = FlightPath.Build("LifeDuckCrossing", points, LifeDuckSeconds, closed: false, FacingMode.FlipX, artFacesRight: true);
+        var clip = FlightPath.Build(scene.Engine.Log, "LifeDuckCrossing", points, LifeDuckSeconds, closed: false, FacingMode.FlipX, artFacesRight: true);
         AddWingBeat(clip, "", DuckKind.ExtraLife);
-        var animator = duck.AddComponent(new Animator { Controller = FlightPath.Controller(clip) });
+        var animator = duck.AddComponent(new Animator { Controller = FlightPath.Controller(clip, scene.Engine.Log) });
 
         // It must see a kinematic duck, so it is a body that moves (gravity off, never pushed).
         var catcher = scene.CreateObject(rightHanded ? "LifeDuckCatcherRight" : "LifeDuckCatcher", root);

@@ -62,7 +62,7 @@ public static class GameOverlay
             RaycastTarget = false,
         });
 
-        notice.AddComponent(new Animator { Controller = NoticeFades(), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        notice.AddComponent(new Animator { Controller = NoticeFades(notice.Engine.Log), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         var effect = notice.AddComponent<GameEffect>();
         notice.AddComponent(new ToastNotice
         {
@@ -74,9 +74,9 @@ public static class GameOverlay
     }
 
     // Hidden until "Show"; GameEffect.Hide clears it and the notice fades out again.
-    private static AnimatorController NoticeFades()
+    private static AnimatorController NoticeFades(GameLog log)
     {
-        var controller = new AnimatorController();
+        var controller = new AnimatorController(log);
         controller.AddState("Hidden", Fade("Hidden", 0f, 0f));
         controller.AddState("FadeIn", Fade("FadeIn", 0f, 1f));
         controller.AddState("Shown", Fade("Shown", 1f, 1f));

@@ -127,7 +127,7 @@ internal sealed class HitEffectTemplates
         var rise = new AnimationClip("Rise", loop: false, length: 1f)
             .AnimateScale("Picture", Interpolation.Smooth, (0f, new Vector3(0.5f, 0.5f, 1f)), (0.15f, new Vector3(1f, 1f, 1f)), (1f, new Vector3(0.9f, 0.9f, 1f)))
             .AnimateAlpha("Picture", Interpolation.Linear, (0f, 1f), (0.6f, 1f), (1f, 0f));
-        popup.AddComponent(new Animator { Controller = AnimatorController.Single("Rise", rise) });
+        popup.AddComponent(new Animator { Controller = AnimatorController.Single("Rise", rise, scene.Engine.Log) });
         return sound is null ? popup : WithSound(popup, sound);
     }
 }

@@ -48,9 +48,9 @@ internal static class MenuBackdrop
         var duck = scene.CreateObject(name, parent);
         duck.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         GameArt.AddSprite(duck, art + "_1.svg", GameArt.DuckOrder);
-        var clip = FlightPath.Build(name, pass, seconds, closed: false, FacingMode.FlipX, artFacesRight: true);
+        var clip = FlightPath.Build(scene.Engine.Log, name, pass, seconds, closed: false, FacingMode.FlipX, artFacesRight: true);
         clip.AnimateSprites("", 7f, GameArt.Load(art + "_1.svg"), GameArt.Load(art + "_2.svg"));
-        var animator = duck.AddComponent(new Animator { Controller = FlightPath.Controller(clip), UpdateMode = AnimatorUpdateMode.UnscaledTime });
+        var animator = duck.AddComponent(new Animator { Controller = FlightPath.Controller(clip, scene.Engine.Log), UpdateMode = AnimatorUpdateMode.UnscaledTime });
         if (startAt > 0f) animator.Play("Fly", startAt);
     }
 }

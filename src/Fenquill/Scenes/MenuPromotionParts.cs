@@ -69,9 +69,9 @@ public sealed class MenuPromotionParts
         loadingCanvas.SetActive(true);
         var startup = scene.CreateObject("GameStartup", startupRoot).AddComponent(new GameStartup
         {
-            LaunchAdUnitId = settings.GetString(AdSettings.LaunchUnitIdSetting, AdSettings.DefaultLaunchUnitId),
-            GameUnitId = settings.GetString(AdSettings.GameSceneUnitIdSetting, AdSettings.DefaultGameSceneUnitId),
-            NoAdsPlayerPreference = settings.GetString(PrefKeys.NoAdsKeyNameSetting, PrefKeys.DefaultNoAdsKeyName),
+            LaunchAdUnitId = settings.Ads.LaunchInterstitialUnitId,
+            GameUnitId = settings.Ads.GameSceneInterstitialUnitId,
+            NoAdsPlayerPreference = settings.Ads.NoAdsKey,
             LoadingCanvas = loadingCanvas,
         });
 
@@ -115,7 +115,7 @@ public sealed class MenuPromotionParts
         var bob = new AnimationClip("Bob", loop: true, length: 2.4f)
             .AnimateRotation("", Interpolation.Smooth, (0f, 0f), (0.6f, 8f), (1.8f, -8f), (2.4f, 0f))
             .AnimateScale("", Interpolation.Smooth, (0f, Vector3.One), (1.2f, new Vector3(1.06f, 1.06f, 1f)), (2.4f, Vector3.One));
-        var controller = new AnimatorController();
+        var controller = new AnimatorController(scene.Engine.Log);
         controller.AddState("Pop", pop);
         controller.AddState("Bob", bob);
         controller.DefaultState = "Pop";

@@ -119,7 +119,7 @@ internal static class SceneryThemes
     // Rests without moving until ChangingSprites plays the named state.
     private static void AddStill(SceneObject obj, string state, AnimationClip clip)
     {
-        var controller = new AnimatorController();
+        var controller = new AnimatorController(obj.Engine.Log);
         controller.AddState("Still", null);
         controller.AddState(state, clip);
         obj.AddComponent(new Animator { Controller = controller });

@@ -14,7 +14,7 @@ internal static class UiMotion
     /// <summary>An animator that rests in <see cref="Idle"/> (holding the pose it finds) until a named state is played.</summary>
     public static Animator AddIdle(SceneObject obj, params (string State, AnimationClip Clip)[] states)
     {
-        var controller = new AnimatorController();
+        var controller = new AnimatorController(obj.Engine.Log);
         controller.AddState(Idle, null);
         foreach (var (state, clip) in states) controller.AddState(state, clip);
         return obj.AddComponent(new Animator { Controller = controller, UpdateMode = AnimatorUpdateMode.UnscaledTime });
@@ -26,7 +26,7 @@ internal static class UiMotion
     /// </summary>
     public static Animator AddToggle(SceneObject obj, string hiddenParameter, AnimationClip show, AnimationClip hide)
     {
-        var controller = new AnimatorController();
+        var controller = new AnimatorController(obj.Engine.Log);
         controller.AddBool(hiddenParameter, defaultValue: true);
         controller.AddState("Hidden", null);
         controller.AddState("Show", show);
@@ -41,7 +41,7 @@ internal static class UiMotion
     public static Animator AddLoop(SceneObject obj, AnimationClip clip, bool unscaled = true) =>
         obj.AddComponent(new Animator
         {
-            Controller = AnimatorController.Single(clip.Name, clip),
+            Controller = AnimatorController.Single(clip.Name, clip, obj.Engine.Log),
             UpdateMode = unscaled ? AnimatorUpdateMode.UnscaledTime : AnimatorUpdateMode.Normal,
         });
 

@@ -77,7 +77,7 @@ internal static class VideoPopup
         var noThanks = UiKit.WideButton(scene, "NoThanks", answers, UiKit.Centre, Vector2.Zero, "ui/button_wide_red.svg", "No thanks", AnswerSize.X, 30);
         var watchNow = UiKit.WideButton(scene, "WatchNow", answers, UiKit.Centre, Vector2.Zero, "ui/button_wide.svg", "Watch now", AnswerSize.X, 30);
 
-        var player = canvas.AddComponent(new VideoPlayer { playOnAwake = false });
+        var player = canvas.AddComponent(new VideoPlayer { PlayOnAwake = false });
         return canvas.AddComponent(new StreamVideo
         {
             rawImage = rawImage,

@@ -32,7 +32,7 @@ public sealed class Events : GameScript
 
     private AudioSource? _source;
 
-    private static string CurrentScene => Engine.Current.Scenes.ActiveScene?.Name ?? "";
+    private string CurrentScene => Engine.Scenes.ActiveScene?.Name ?? "";
 
     protected override void Awake()
     {
@@ -134,7 +134,7 @@ public sealed class Events : GameScript
         Prefs.Save();
     }
 
-    private static bool SoundLocked() => CurrentScene is SceneNames.Game or SceneNames.HowToPlay;
+    private bool SoundLocked() => CurrentScene is SceneNames.Game or SceneNames.HowToPlay;
 
     // ---- scene loads ----
 

@@ -32,7 +32,7 @@ public sealed class GameSceneAdTests
     [Fact]
     public void After_a_failed_load_the_panel_is_no_longer_hidden()
     {
-        var (host, ads, panel) = Start(new() { [AdNetwork.FailLoadsSetting] = "true", [AdNetwork.LoadLatencySetting] = "0" });
+        var (host, ads, panel) = Start(new() { ["Ads:FailLoads"] = "true", ["Ads:LoadLatencySeconds"] = "0" });
         using var _ = host;
         host.Step(2);
         ads.RequestInterstitial();
@@ -47,7 +47,7 @@ public sealed class GameSceneAdTests
     [Fact]
     public void A_closed_advertisement_hides_the_panel_stops_the_frame_step_and_is_destroyed()
     {
-        var (host, ads, panel) = Start(new() { [AdNetwork.LoadLatencySetting] = "0" });
+        var (host, ads, panel) = Start(new() { ["Ads:LoadLatencySeconds"] = "0" });
         using var _ = host;
         host.Step(2);
         ads.RequestInterstitial();
@@ -73,7 +73,7 @@ public sealed class GameSceneAdTests
     [InlineData(true, true)]
     public void A_pause_releases_the_advertisement_only_while_the_panel_shows(bool panelShowing, bool destroyed)
     {
-        var (host, ads, panel) = Start(new() { [AdNetwork.LoadLatencySetting] = "0" });
+        var (host, ads, panel) = Start(new() { ["Ads:LoadLatencySeconds"] = "0" });
         using var _ = host;
         host.Step(2);
         ads.RequestInterstitial();
@@ -101,7 +101,7 @@ public sealed class GameSceneAdTests
             Assert.False(host.Log.Contains("GameAddsNew: frame step"));
         }
 
-        var (verbose, _, _) = Start(new() { [GameLog.FrameDiagnosticsSetting] = "true" });
+        var (verbose, _, _) = Start(new() { ["Log:FrameDiagnostics"] = "true" });
         using (verbose)
         {
             verbose.Step(3);

@@ -11,7 +11,7 @@ public sealed class LaunchAdTests
     private const float Latency = 0.5f;
 
     private static PromoMenuHost Menu(bool failLoads = false, bool load = true) =>
-        new(new() { [AdNetwork.FailLoadsSetting] = failLoads ? "true" : "false" }, adLatencySeconds: Latency, load: load);
+        new(new() { ["Ads:FailLoads"] = failLoads ? "true" : "false" }, adLatencySeconds: Latency, load: load);
 
     private static bool AdShowing(PromoMenuHost menu) => menu.Host.FindAny("HouseAdvertisement") is { IsDestroyed: false };
 
@@ -25,7 +25,7 @@ public sealed class LaunchAdTests
     public void With_the_no_ads_key_at_1_the_canvas_goes_at_once_and_nothing_is_requested()
     {
         using var menu = Menu(load: false);
-        menu.Host.Prefs.SetInt(PrefKeys.DefaultNoAdsKeyName, 1);
+        menu.Host.Prefs.SetInt(new AdSettings().NoAdsKey, 1);
         menu.Load();
         menu.Step(60);
 

@@ -12,7 +12,7 @@ public class AnimatorTests
             .AnimatePosition("", Interpolation.Linear, (0f, new Vector2(500, 0)), (1f, new Vector2(500, 50)))
             .AnimateAlpha("Face", Interpolation.Linear, (0f, 1f), (1f, 0.2f));
         var pop = new AnimationClip("Pop").AnimateScale("", Interpolation.Smooth, (0f, Vector3.One), (0.5f, new Vector3(2, 2, 1)));
-        var controller = new AnimatorController();
+        var controller = new AnimatorController(new GameLog(null, echoToStandardError: false));
         controller.AddState("Slide", slide);
         controller.AddState("Shown", shown);
         controller.AddState("Pop", pop);
@@ -155,7 +155,7 @@ public class AnimatorTests
         // 50 units a second; two days in, a float clock would only move in steps of 1/64 s.
         var loop = new AnimationClip("Loop", loop: true)
             .AnimateProperty("", AnimatedProperty.PositionX, Interpolation.Linear, (0f, 0f), (2f, 100f));
-        using var host = Scene(AnimatorController.Single("Loop", loop));
+        using var host = Scene(AnimatorController.Single("Loop", loop, new GameLog(null, echoToStandardError: false)));
         var panel = host.Find("Panel")!;
         var animator = panel.GetComponent<Animator>()!;
 

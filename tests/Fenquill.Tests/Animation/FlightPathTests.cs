@@ -17,13 +17,13 @@ public class FlightPathTests
     {
         // A square loop, 2 units a side, in 4 seconds: one second per side.
         var points = new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 2), new Vector2(0, 2) };
-        var clip = FlightPath.Build("Loop", points, duration: 4f, closed: true, facing: facing);
         using var host = new HeadlessHost(seed: 5, frameTime: 0.05f);
+        var clip = FlightPath.Build(host.Log, "Loop", points, duration: 4f, closed: true, facing: facing);
         host.Scenes.Register("sky", scene =>
         {
             var duck = scene.CreateObject("Duck");
             duck.AddComponent<Mirror>();
-            duck.AddComponent(new Animator { Controller = FlightPath.Controller(clip) });
+            duck.AddComponent(new Animator { Controller = FlightPath.Controller(clip, scene.Engine.Log) });
         });
         host.Load("sky");
         var duck = host.Find("Duck")!;
@@ -56,7 +56,7 @@ public class FlightPathTests
         {
             var duck = scene.CreateObject("Duck");
             scene.CreateObject("Body", duck).AddComponent<Image>();
-            duck.AddComponent(new Animator { Controller = AnimatorController.Single("Fly", clip) });
+            duck.AddComponent(new Animator { Controller = AnimatorController.Single("Fly", clip, scene.Engine.Log) });
         });
         host.Load("sky");
         var body = host.Find("Body")!.GetComponent<Image>()!;

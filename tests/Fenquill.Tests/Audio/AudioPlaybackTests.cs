@@ -11,6 +11,7 @@ public class AudioPlaybackTests
     public void A_clip_played_at_a_point_comes_from_an_emitter_there_that_is_gone_after_the_clip(float acrossView, float pan)
     {
         using var host = AudioScene.Start();
+        var counters = EngineCounters.Install(host.Engine);
         float x = acrossView * Camera.Main!.HalfWidth;
 
         var source = AudioPlayback.PlayClipAtPoint(AudioScene.Clip("Swoosh", 0.5f), new Vector3(x, 1, 0), 0.7f);
@@ -28,14 +29,14 @@ public class AudioPlaybackTests
         Assert.Null(host.Find(AudioPlayback.EmitterName));
 
         // Emitters are kept copies the scene made with its load: a sound in play makes none.
-        long made = host.Engine.MadeObjectBytes;
+        long made = counters.MadeObjectBytes;
         for (int i = 0; i < 8; i++)
         {
             AudioPlayback.PlayClipAtPoint(AudioScene.Clip("Swoosh", 0.5f), new Vector3(x, 1, 0), 0.7f);
             host.StepSeconds(0.6f);
         }
-        Assert.Equal(made, host.Engine.MadeObjectBytes);
-        Assert.Equal(0, host.Engine.CopiesMadeInPlay);
+        Assert.Equal(made, counters.MadeObjectBytes);
+        Assert.Equal(0, counters.CopiesMadeInPlay);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class EngineRuleTests
         using var host = PhysicsScenes.With(scene =>
         {
             var slide = new AnimationClip("Slide").AnimatePosition("", Interpolation.Linear, (0f, Vector2.Zero), (10f, new Vector2(10f, 0f)));
-            var controller = new AnimatorController();
+            var controller = new AnimatorController(scene.Engine.Log);
             controller.AddState("Slide", slide);
             var target = scene.CreateObject("Target");
             PhysicsScenes.Trigger(target, new CircleCollider2D { Radius = 0.5f });

@@ -52,6 +52,7 @@ public class KeptCopyTests
             effect.Numbers.Add(7);
             scene.KeepCopies(made, keep);
         });
+        EngineCounters.Install(host.Engine);
         template = made;
         Effect.Starts = 0;
         return host;
@@ -89,7 +90,7 @@ public class KeptCopyTests
         host.Step();
 
         Assert.Same(first, again);
-        Assert.Equal(0, host.Engine.CopiesMadeInPlay);
+        Assert.Equal(0, EngineCounters.Of(host.Engine).CopiesMadeInPlay);
         var effect = again.GetComponent<Effect>()!;
         var spark = again.FindChild("Spark")!;
         Assert.Equal((2f, 1, 2), (effect.Speed, effect.Awakes, effect.Steps));
@@ -157,18 +158,19 @@ public class KeptCopyTests
             falling.AddComponent(new SpriteRenderer());
             scene.KeepCopies(falling, 4);
         });
+        var counters = EngineCounters.Install(host.Engine);
         // The first two out grow the engine's lists, as a game's first minute does.
         var first = new[] { host.Engine.Instantiate(falling), host.Engine.Instantiate(falling) };
         host.Step(2);
         foreach (var copy in first) host.Engine.Destroy(copy);
         host.Step();
 
-        long made = host.Engine.MadeObjectBytes;
+        long made = counters.MadeObjectBytes;
         for (int i = 0; i < 2; i++) host.Engine.Instantiate(falling, new Vector3(i, 0, 0), Quaternion.Identity);
         host.Step(2);
 
-        Assert.Equal(made, host.Engine.MadeObjectBytes);
-        Assert.Equal(0, host.Engine.CopiesMadeInPlay);
+        Assert.Equal(made, counters.MadeObjectBytes);
+        Assert.Equal(0, counters.CopiesMadeInPlay);
     }
 
     [Fact]
@@ -176,16 +178,16 @@ public class KeptCopyTests
     {
         using var host = Host(out var template);
         var out1 = host.Engine.Instantiate(template);
-        Assert.Equal(0, host.Engine.CopiesMadeInPlay);
+        Assert.Equal(0, EngineCounters.Of(host.Engine).CopiesMadeInPlay);
         var out2 = host.Engine.Instantiate(template);
 
-        Assert.Equal(1, host.Engine.CopiesMadeInPlay);
+        Assert.Equal(1, EngineCounters.Of(host.Engine).CopiesMadeInPlay);
         Assert.True(host.Log.Contains("Copy of 'Effect' made in play", LogLevel.Debug));
         host.Engine.Destroy(out1);
         host.Engine.Destroy(out2);
         host.Step();
         Assert.Same(out1, host.Engine.Instantiate(template));
-        Assert.Equal(1, host.Engine.CopiesMadeInPlay);
+        Assert.Equal(1, EngineCounters.Of(host.Engine).CopiesMadeInPlay);
         // The one given back last waits for the next: a reference kept to it sees it destroyed a while.
         Assert.NotSame(out2, host.Engine.Instantiate(template));
         Assert.False(out2.Exists());

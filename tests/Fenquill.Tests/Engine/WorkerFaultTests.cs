@@ -47,7 +47,7 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
         {
             var screen = scene.CreateObject("Screen");
             counter = screen.AddComponent<CountingScript>();
-            player = screen.AddComponent(new VideoPlayer { Width = 64, Height = 36, audioOutputMode = VideoAudioOutputMode.None });
+            player = screen.AddComponent(new VideoPlayer { Width = 64, Height = 36, AudioOutputMode = VideoAudioOutputMode.None });
         });
         host.Load("Play");
         host.Step();
@@ -82,25 +82,25 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
             DecoderWaits();
         }));
         VideoPlayer player = null!;
-        host.Scenes.Register("Play", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, audioOutputMode = VideoAudioOutputMode.None }));
+        host.Scenes.Register("Play", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, AudioOutputMode = VideoAudioOutputMode.None }));
         host.Load("Play");
-        player.clip = new VideoClip("clip.mp4");
+        player.Clip = new VideoClip("clip.mp4");
         player.Prepare();
 
         WaitForTheDecoderToEnd();
         host.Step(3);
-        Assert.False(player.isPrepared);
+        Assert.False(player.IsPrepared);
         Assert.DoesNotContain(host.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     private bool VideoFails(HeadlessHost host, VideoPlayer player)
     {
-        player.clip = new VideoClip("clip.mp4");
+        player.Clip = new VideoClip("clip.mp4");
         player.Prepare();
         // The stand-in ffmpeg's second frame brings the worker to its wait, where it throws.
         WaitForTheDecoderToEnd();
         host.Step();
-        return !player.isPrepared;
+        return !player.IsPrepared;
     }
 
     private void DecoderWaits()
@@ -118,7 +118,7 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
     private static bool RunnableFails(HeadlessHost host)
     {
         bool nextRan = false;
-        using var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        using var player = new AndroidJavaClass(new AndroidSettings().PlayerActivityClass);
         using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => throw new DeliberateFault()));
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => nextRan = true));
@@ -161,7 +161,7 @@ public sealed class WorkerFaultTests(SharedPromoServer shared) : IDisposable
         string ffmpeg = _folder.File("ffmpeg");
         File.WriteAllText(ffmpeg, "#!/bin/sh\nexec head -c " + 2 * 64 * 36 * 4 + " /dev/zero\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = ffmpeg });
+        return GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = ffmpeg });
     }
 
     public void Dispose()

@@ -178,7 +178,7 @@ public class ToastTests
     /// <summary>Puts a task on the UI thread that waits for <paramref name="gate"/>, so what is asked meanwhile queues behind it.</summary>
     private static void HoldUiThread(ManualResetEventSlim gate)
     {
-        using var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        using var player = new AndroidJavaClass(new AndroidSettings().PlayerActivityClass);
         using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
         activity.Call("runOnUiThread", new AndroidJavaRunnable(() => gate.Wait(TimeSpan.FromSeconds(5))));
     }

@@ -12,7 +12,7 @@ internal static class FlowHost
     public static HeadlessHost Start(string scene = GameScenes.First, Dictionary<string, int>? stored = null, int seed = 7, string? dataFolder = null)
     {
         GameStatics.Reset();
-        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "100" });
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "100" });
         var host = new HeadlessHost(seed, settings: settings, dataFolder: dataFolder);
         if (stored is not null)
             foreach (var (key, value) in stored) host.Prefs.SetInt(key, value);

@@ -40,7 +40,7 @@ public sealed class SendMailTests
             + "Brand%3a%20samsung%0a%0aModel%3a%20SM-G991B%0a%0aOS%20Version%3a%20Android%20OS%2013%20%0a%0a"
             + "Game%20Version%3a%202.4%0a%0a________________________________%0a%0a";
         Assert.Equal(
-            ["mailto:" + SendMail.DefaultFeedbackAddress + "?subject=FENQUILL%3a%3a%20FEEDBACK%2fSUGGESTION&body=" + body],
+            ["mailto:" + new FeedbackSettings().Address + "?subject=FENQUILL%3a%3a%20FEEDBACK%2fSUGGESTION&body=" + body],
             host.OpenedLinks);
     }
 
@@ -79,7 +79,7 @@ public sealed class SendMailTests
     public void The_feedback_address_is_a_setting()
     {
         GameStatics.Reset();
-        using var host = new HeadlessHost(settings: GameSettings.FromValues(new Dictionary<string, string?> { [SendMail.FeedbackAddressSetting] = "help@example.org" }));
+        using var host = new HeadlessHost(settings: GameSettings.FromValues(new Dictionary<string, string?> { ["Feedback:Address"] = "help@example.org" }));
         host.Scenes.Register("Mail", scene => scene.CreateObject("Mail").AddComponent(Mail()));
         host.Load("Mail");
 

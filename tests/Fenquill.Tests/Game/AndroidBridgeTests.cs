@@ -29,7 +29,7 @@ public class AndroidBridgeTests
     [Theory]
     [InlineData(RuntimePlatform.Android)]
     [InlineData(RuntimePlatform.Desktop)]
-    public void makeToast_reaches_the_plug_in_with_the_text_and_releases_the_reference(RuntimePlatform platform)
+    public void MakeToast_reaches_the_plug_in_with_the_text_and_releases_the_reference(RuntimePlatform platform)
     {
         using var host = HostOn(platform);
         var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
@@ -48,10 +48,27 @@ public class AndroidBridgeTests
         using var host = HostOn(RuntimePlatform.Android);
         var manager = host.FindAny("Manager")!.GetComponent<GameManager>()!;
         var bridge = JavaBridge.For(host.Engine);
-        bridge.Register(new JavaClassStandIn(JavaBridge.DefaultToastPluginClass));
+        bridge.Register(new JavaClassStandIn(new AndroidSettings().ToastPluginClass));
 
         Assert.Throws<JavaBridgeException>(() => manager.makeToast("x", 0));
         Assert.Equal(0, bridge.LiveReferenceCount);
+    }
+
+    // A finished game leaves no UI thread behind: what it was handed runs, then the thread ends.
+    [Fact]
+    public void A_finished_host_ends_the_ui_thread_after_what_it_was_handed()
+    {
+        var host = HostOn(RuntimePlatform.Android);
+        var player = new AndroidJavaClass(new AndroidSettings().PlayerActivityClass);
+        var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
+        Thread? uiThread = null;
+        activity.Call("runOnUiThread", new AndroidJavaRunnable(() => uiThread = Thread.CurrentThread));
+        activity.Dispose();
+        player.Dispose();
+
+        host.Dispose();
+        Assert.NotNull(uiThread);
+        Assert.False(uiThread.IsAlive);
     }
 
     [Fact]
@@ -60,7 +77,7 @@ public class AndroidBridgeTests
         using var host = HostOn(RuntimePlatform.Android);
         var bridge = JavaBridge.For(host.Engine);
         var uiThreads = new List<int>();
-        using var player = new AndroidJavaClass(JavaBridge.DefaultPlayerActivityClass);
+        using var player = new AndroidJavaClass(new AndroidSettings().PlayerActivityClass);
         using var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
 
         foreach (var text in new[] { "first", "second" })

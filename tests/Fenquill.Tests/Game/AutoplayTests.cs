@@ -12,7 +12,7 @@ public class AutoplayTests
     public void The_bot_plays_three_minutes_through_the_pointer_and_the_stored_scores_agree_with_its_games()
     {
         GameStatics.Reset();
-        using var host = new HeadlessHost(seed: 21, settings: GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "1" }));
+        using var host = new HeadlessHost(seed: 21, settings: GameSettings.FromValues(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "1" }));
         GameScenes.RegisterAll(host.Scenes);
         AutoplayDriver.Install(host.Engine);
         // From the first scene, as a start opens it: the bot presses Play, and after each game Menu and Play again.
@@ -77,7 +77,7 @@ public class AutoplayTests
     [Fact]
     public void A_game_that_ends_with_one_life_left_is_over_for_the_bot_too_and_it_starts_the_next()
     {
-        using var host = Start(seed: 5, settings: new() { [AdNetwork.LoadLatencySetting] = "1" });
+        using var host = Start(seed: 5, settings: new() { ["Ads:LoadLatencySeconds"] = "1" });
         AutoplayDriver.Install(host.Engine);
         host.Load("Game");
         host.Step(2);
@@ -122,7 +122,7 @@ public class AutoplayTests
     public void The_bot_plays_the_whole_loop_without_a_mouse_and_scores(InputDevice device)
     {
         GameStatics.Reset();
-        using var host = new HeadlessHost(seed: 21, settings: GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "1" }));
+        using var host = new HeadlessHost(seed: 21, settings: GameSettings.FromValues(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "1" }));
         GameScenes.RegisterAll(host.Scenes);
         var keys = AutoplayDriver.InstallKeys(host.Engine, device);
         var mouse = new MouseWatch(keys);

@@ -98,7 +98,7 @@ public class GameOverTests
     [Fact]
     public void The_game_over_never_waits_for_an_advert_that_has_not_loaded()
     {
-        using var host = Start(settings: new() { [AdNetwork.LoadLatencySetting] = "5" });
+        using var host = Start(settings: new() { ["Ads:LoadLatencySeconds"] = "5" });
         host.Step(60);
         var manager = Manager(host);
         EndGameWithDangerBird(host);
@@ -114,7 +114,7 @@ public class GameOverTests
     [Fact]
     public void A_loaded_advert_shows_at_game_over_and_closing_it_logs_and_releases_it()
     {
-        using var host = Start(settings: new() { [AdNetwork.LoadLatencySetting] = "0.5" });
+        using var host = Start(settings: new() { ["Ads:LoadLatencySeconds"] = "0.5" });
         host.StepSeconds(1f);
         var manager = Manager(host);
         var ad = manager.interstitial!;
@@ -132,7 +132,7 @@ public class GameOverTests
     [Fact]
     public void A_failed_advert_is_logged_and_released_and_the_game_goes_on()
     {
-        using var host = Start(settings: new() { [AdNetwork.FailLoadsSetting] = "true", [AdNetwork.LoadLatencySetting] = "0" });
+        using var host = Start(settings: new() { ["Ads:FailLoads"] = "true", ["Ads:LoadLatencySeconds"] = "0" });
         host.Step(3);
         var manager = Manager(host);
         Assert.True(host.Log.Contains("Ad Loading Failed ("));

@@ -13,7 +13,7 @@ internal static class GameSceneHost
         IUrlOpener? urlOpener = null)
     {
         GameStatics.Reset();
-        var values = new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "100" };
+        var values = new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "100" };
         if (settings is not null)
             foreach (var (key, value) in settings) values[key] = value;
         var host = new HeadlessHost(seed, screenWidth: screenWidth, screenHeight: screenHeight, settings: GameSettings.FromValues(values), video: video, urlOpener: urlOpener);

@@ -8,8 +8,8 @@ public class InterstitialAdTests
     {
         var settings = GameSettings.FromValues(new Dictionary<string, string?>
         {
-            [AdNetwork.LoadLatencySetting] = latencySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            [AdNetwork.FailLoadsSetting] = failLoads ? "true" : "false",
+            ["Ads:LoadLatencySeconds"] = latencySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Ads:FailLoads"] = failLoads ? "true" : "false",
         });
         var host = new HeadlessHost(seed: 3, settings: settings);
         host.Scenes.Register("Empty", _ => { });
@@ -100,6 +100,7 @@ public class InterstitialAdTests
     public void Showing_covers_the_screen_until_the_close_button_is_pressed_then_closed_follows()
     {
         using var host = HostWith(0f);
+        var counters = EngineCounters.Install(host.Engine);
         var (ad, seen) = Requested(host);
         host.Step();
 
@@ -120,9 +121,9 @@ public class InterstitialAdTests
         // The next advertisement takes the cover over instead of building it in its frame, and its close is its own.
         var (next, nextSeen) = Requested(host);
         host.Step();
-        long made = host.Engine.MadeObjectBytes;
+        long made = counters.MadeObjectBytes;
         next.Show();
-        Assert.InRange(host.Engine.MadeObjectBytes - made, 0, 512);
+        Assert.InRange(counters.MadeObjectBytes - made, 0, 512);
         host.Step();
         host.Find("HouseAdCloseButton")!.GetComponent<Button>()!.Press();
         host.Step();

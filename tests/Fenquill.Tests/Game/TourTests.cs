@@ -46,7 +46,7 @@ public sealed class TourTests
         File.WriteAllBytes(Path.Combine(dataFolder, "Resources", "crosspromotion.json"), Catalogues.Sample(version: 3));
         File.WriteAllBytes(Path.Combine(dataFolder, "Resources", "crosspromotionbundle.qpak"), Catalogues.SampleBundle());
         var device = new DeviceFacts(dataFolder) { Reachability = NetworkReachability.NotReachable };
-        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [AdNetwork.LoadLatencySetting] = "1" });
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Ads:LoadLatencySeconds"] = "1" });
         List<string> steps;
         HashSet<string> all;
         List<string> links;

@@ -135,7 +135,7 @@ public class SmallEffectsTests
         using var host = Host(1f / 60f, scene =>
         {
             var notice = scene.CreateObject("Notice");
-            var controller = new AnimatorController();
+            var controller = new AnimatorController(scene.Engine.Log);
             controller.AddState("Shown", null);
             controller.AddBool("Show", defaultValue: true);
             notice.AddComponent(new Animator { Controller = controller });

@@ -71,6 +71,20 @@ public sealed class GameLauncherTests : IDisposable
         Assert.All(shown, l => Assert.EndsWith("(no video can play: a headless run plays no video).", l.Text));
     }
 
+    [Theory]
+    [InlineData("--Ads:FailLoad=true", null, "--Ads:FailLoad is no setting of the game; it is left unused. Did you mean --Ads:FailLoads?")]
+    [InlineData("", "FENQUILL_Promo__MaxGames", "FENQUILL_Promo__MaxGames is no setting of the game; it is left unused. Did you mean FENQUILL_Promotion__MaxGames?")]
+    public void A_setting_typo_is_reported_in_the_log_and_the_game_still_runs(string flag, string? variable, string reported)
+    {
+        string folder = _root.File("data");
+        if (variable is not null) SetEnvironment(variable, "3");
+
+        Assert.Equal(0, Run("--headless --frames 5 --seed 1 --data-folder " + folder + " " + flag, out string output, out _));
+
+        Assert.StartsWith("frames=5 ", output);
+        Assert.Contains(reported, File.ReadAllText(Path.Combine(folder, "fenquill.log")));
+    }
+
     [Fact]
     public void A_headless_tour_reports_its_scene_exits_and_steps_and_says_its_links_are_only_recorded()
     {

@@ -101,7 +101,7 @@ public sealed class LinkOpenerTests
     }
 
     private static HeadlessHost Host(string storePage = StorePage) =>
-        new(settings: GameSettings.FromValues(new Dictionary<string, string?> { [LinkOpener.StorePageSetting] = storePage }));
+        new(settings: GameSettings.FromValues(new Dictionary<string, string?> { ["Links:StorePageAddress"] = storePage }));
 
     private sealed class FailingOpener : IUrlOpener
     {

@@ -173,7 +173,7 @@ public class RigidBodyTests
                 box.AddComponent(new BoxCollider2D { Size = new Vector2(1f, 0.5f) });
                 Trigger(scene.CreateObject("Gate"), new BoxCollider2D { Size = new Vector2(4f, 0.2f) }).Owner.Position = new Vector3(0f, 1.5f, 0f);
             });
-            var world = PhysicsWorld2D.For(host.Engine);
+            var counters = EngineCounters.Install(host.Engine);
             if (joinAhead)
             {
                 host.Engine.Physics.JoinWaiting();
@@ -181,9 +181,9 @@ public class RigidBodyTests
                 ball.Position = new Vector3(0f, 2.8f, 0f);
             }
             else ball.Position = new Vector3(0f, 2.8f, 0f);
-            long joinedBefore = world.JoiningBytes;
+            long joinedBefore = counters.MadeObjectBytes;
             host.Step(90);
-            return (ball.Position, box.Position, log.Entered, world.JoiningBytes - joinedBefore);
+            return (ball.Position, box.Position, log.Entered, counters.MadeObjectBytes - joinedBefore);
         }
 
         var atStep = Play(joinAhead: false);

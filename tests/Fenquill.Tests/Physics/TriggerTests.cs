@@ -167,13 +167,13 @@ public class TriggerTests
         Assert.Single(duckLog.Entered);
 
         // Back in the world with the body and the fixture it had: nothing is made again, and it still touches.
-        var world = PhysicsWorld2D.For(host.Engine);
+        var counters = EngineCounters.Install(host.Engine);
         duck.SetActive(false);
         host.Step();
-        long joined = world.JoiningBytes;
+        long joined = counters.MadeObjectBytes;
         duck.SetActive(true);
         host.Step();
-        Assert.Equal(joined, world.JoiningBytes);
+        Assert.Equal(joined, counters.MadeObjectBytes);
         Assert.Equal(4, arrowLog.Entered.Count);
     }
 

@@ -20,7 +20,7 @@ public sealed class CacheIntegrityTests(SharedPromoServer shared) : IDisposable
     private PromoMenuHost Launch(float timeoutSeconds = 3f, IFileSystem? files = null)
     {
         var settings = _server.Settings(timeoutSeconds);
-        settings[BundleLimits.MaxUnpackedBytesSetting] = (1024 * 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        settings["Promotion:MaxBundleUnpackedBytes"] = (1024 * 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new PromoMenuHost(settings, dataFolder: Data, files: files);
     }
 

@@ -106,7 +106,7 @@ public class ContinueAfterVideoTests
         Reward(host).Offer();
         Popup.WatchNow!.Press();
         // Within the preparation's bounded wait: the spinner turns and earns nothing.
-        host.StepSeconds(VideoPlayer.DefaultPrepareTimeoutSeconds - 1f);
+        host.StepSeconds(VideoSettings.DefaultPrepareTimeoutSeconds - 1f);
         Assert.Equal(0, DataManager.numberOfLifes);
         Assert.Equal(0.35f, Popup.LoadingIndicatorImage!.Color.A);
 
@@ -204,7 +204,7 @@ public class ContinueAfterVideoTests
     [InlineData(Trouble.NoFfmpeg, false, "a still card of Lantern Keep (no video can play: ffmpeg was not found)")]
     public void Continue_pays_with_the_catalogue_video_the_built_in_clip_or_a_still_card(Trouble trouble, bool catalogueCached, string shown)
     {
-        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = "/nonexistent/ffmpeg" });
         using var host = Start(
             video: trouble == Trouble.NoFfmpeg ? log => new FfmpegVideoService(log, noFfmpeg) : null,
             beforeLoad: h =>
@@ -232,7 +232,7 @@ public class ContinueAfterVideoTests
                 Decoder(host).FinishPreparing();
                 break;
             case Trouble.CatalogueVideoNeverPrepares:
-                host.StepSeconds(VideoPlayer.DefaultPrepareTimeoutSeconds + 0.1f);
+                host.StepSeconds(VideoSettings.DefaultPrepareTimeoutSeconds + 0.1f);
                 Decoder(host).FinishPreparing();
                 break;
         }
@@ -257,7 +257,7 @@ public class ContinueAfterVideoTests
     [Fact]
     public async Task The_still_card_shows_the_games_picture_from_the_panels_bundle_or_our_tile_with_its_initial()
     {
-        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = "/nonexistent/ffmpeg" });
         using var folder = new TempFolder();
         GameStatics.Reset();
         using var host = new HeadlessHost(seed: 7, dataFolder: folder.Path, images: new SkiaImageDecoder(), video: log => new FfmpegVideoService(log, noFfmpeg));
@@ -278,7 +278,7 @@ public class ContinueAfterVideoTests
         Assert.Same(promotion.GamePicture("com.brimvale.lanternkeep"), Popup.StillCardPicture!.Texture);
         Assert.True(Popup.StillCardPicture.Owner.ActiveInHierarchy);
         Assert.False(Popup.StillCardPlaceholder!.ActiveInHierarchy);
-        Assert.Equal(StreamVideo.BuiltInTitle, Popup.StillCardName!.Value);
+        Assert.Equal(new PromotionSettings().DefaultTitle, Popup.StillCardName!.Value);
 
         // Not in the cached bundle: the built-in games have its picture.
         Popup.DefaultTitle = "Sprocket Sky";

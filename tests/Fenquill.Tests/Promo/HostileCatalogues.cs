@@ -37,7 +37,7 @@ internal static class HostileCatalogues
     private static Outcome Refused(string says) => new(says);
     private static Outcome Taken(string? says, string[] games, string? video = "https://videos.brimvale.example/lanternkeep.mp4", string title = "Lantern Keep") =>
         new(says, games, video, title);
-    private static Outcome Clip(string says) => new(says, Sample, null, Fenquill.Promo.StreamVideo.BuiltInTitle);
+    private static Outcome Clip(string says) => new(says, Sample, null, new PromotionSettings().DefaultTitle);
 
     public static readonly Case[] All = Build().ToArray();
 
@@ -161,7 +161,7 @@ internal static class HostileCatalogues
         yield return new("the running game's own video first", Bytes(Doc(videos: "\"VideoURL\": " + List([Q("https://videos.brimvale.example/fenquill.mp4"), Q("https://videos.brimvale.example/lanternkeep.mp4")])
             + ", \"VideoTITLE\": " + List([Q("Fenquill"), Q("Lantern Keep")]) + ", \"VideoPackageNAME\": " + List([Q("com.brimvale.fenquill"), Q("com.brimvale.lanternkeep")]))), Taken(null, Sample));
         yield return new("only the running game's own video", Bytes(Doc(videos: Videos(Q("https://videos.brimvale.example/fenquill.mp4"), Q("Fenquill"), Q("com.brimvale.fenquill")))),
-            new Outcome(null, Sample, null, Fenquill.Promo.StreamVideo.BuiltInTitle));
+            new Outcome(null, Sample, null, new PromotionSettings().DefaultTitle));
         yield return new("a video title with control characters", Bytes(Doc(videos: Videos(Q("https://videos.brimvale.example/a.mp4"), Q("Pebble\u0007Pond\n"), Q("com.brimvale.pebblepond")))),
             Taken(null, Sample, "https://videos.brimvale.example/a.mp4", "Pebble?Pond?"));
         yield return new("a video title of 10,000 characters", Bytes(Doc(videos: Videos(Q("https://videos.brimvale.example/a.mp4"), Q(new string('W', 10_000)), Q("com.brimvale.pebblepond")))),

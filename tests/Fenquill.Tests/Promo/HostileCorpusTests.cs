@@ -72,8 +72,8 @@ public sealed class HostileCorpusTests(SharedPromoServer shared)
     private PromoMenuHost PlayerWithACache(bool trusted = true)
     {
         var settings = _server.Settings(timeoutSeconds: 0.5f);
-        if (!trusted) settings.Remove(WebClientOptions.ExtraRootCertificateSetting);
-        settings[BundleLimits.MaxUnpackedBytesSetting] = (1024 * 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!trusted) settings.Remove("Promotion:ExtraRootCertificate");
+        settings["Promotion:MaxBundleUnpackedBytes"] = (1024 * 1024).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var menu = new PromoMenuHost(settings, load: false);
         Directory.CreateDirectory(Path.GetDirectoryName(menu.CatalogueFile)!);
         File.WriteAllBytes(menu.CatalogueFile, HostileCatalogues.PlayerCatalogue());

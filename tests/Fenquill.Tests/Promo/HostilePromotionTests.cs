@@ -21,7 +21,7 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
         """);
 
     private static LogLine[] Complaints(PromoMenuHost menu) =>
-        menu.Host.Log.Lines.Where(l => l.Level >= LogLevel.Warning).ToArray();
+        menu.SettingsLog.Lines.Concat(menu.Host.Log.Lines).Where(l => l.Level >= LogLevel.Warning).ToArray();
 
     [Theory]
     [InlineData("another port", false)]
@@ -76,7 +76,7 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
             default:
                 menu.Host.Load("Game");
                 menu.Host.Step();
-                Assert.Equal(Fenquill.Promo.StreamVideo.BuiltInTitle, Fenquill.Promo.StreamVideo.instance!.GameTitle!.Value);
+                Assert.Equal(new PromotionSettings().DefaultTitle, Fenquill.Promo.StreamVideo.instance!.GameTitle!.Value);
                 Assert.DoesNotContain(menu.Host.Videos!.Requests, r => r.Source == VideoSource.Url);
                 break;
         }
@@ -118,7 +118,7 @@ public sealed class HostilePromotionTests(SharedPromoServer shared)
         if (where == "store link pressed") menu.Catalogue.OnClick("https://" + secret + "evil.example/com.brimvale.x");
 
         Assert.Single(Complaints(menu), l => l.Text.Contains(says));
-        Assert.DoesNotContain(menu.Host.Log.Lines, l => l.Text.Contains("s3cret"));
+        Assert.DoesNotContain(menu.SettingsLog.Lines.Concat(menu.Host.Log.Lines), l => l.Text.Contains("s3cret"));
         Assert.Empty(menu.Host.OpenedLinks);
     }
 

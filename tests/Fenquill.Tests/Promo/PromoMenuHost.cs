@@ -30,7 +30,7 @@ internal sealed class PromoMenuHost : IDisposable
         DataFolder = dataFolder;
         var values = new Dictionary<string, string?>
         {
-            [AdNetwork.LoadLatencySetting] = adLatencySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["Ads:LoadLatencySeconds"] = adLatencySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
         if (settings is not null)
             foreach (var (key, value) in settings) values[key] = value;
@@ -38,13 +38,16 @@ internal sealed class PromoMenuHost : IDisposable
         {
             Reachability = online ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable,
         };
-        Host = new HeadlessHost(seed: 5, dataFolder: dataFolder, settings: GameSettings.FromValues(values), device: device,
+        Host = new HeadlessHost(seed: 5, dataFolder: dataFolder, settings: GameSettings.FromValues(values, SettingsLog), device: device,
             images: new SkiaImageDecoder(), files: files);
         GameScenes.RegisterAll(Host.Scenes);
         if (load) Load();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>What reading the settings said (a refused server address, say), before the host's own log began.</summary>
+    public GameLog SettingsLog { get; } = new(logFolder: null, echoToStandardError: false);
     public string DataFolder { get; }
     public SceneObject LoadingCanvas { get; private set; } = null!;
     public SceneObject Panel { get; private set; } = null!;
@@ -115,6 +118,7 @@ internal sealed class PromoMenuHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        SettingsLog.Dispose();
         _ownFolder?.Dispose();
     }
 }

@@ -104,7 +104,7 @@ public class StreamVideoTests
     {
         using var host = Start(cached ? Catalogue(3) : null, online: online, storedIndex: 1);
         Assert.Equal(["clip"], PreparedUrls(host));
-        Assert.Equal(StreamVideo.BuiltInTitle, Popup.GameTitle!.Value);
+        Assert.Equal(new PromotionSettings().DefaultTitle, Popup.GameTitle!.Value);
         Assert.Equal(1, host.Prefs.GetInt(PrefKeys.NextGameIndex)); // the clip leaves the rotation alone
 
         Popup.DefaultPackage = "com.brimvale.sprocketsky"; // read at the press
@@ -142,7 +142,7 @@ public class StreamVideoTests
         Assert.Equal(1f, Popup.rawImage.Color.A);
         Assert.Equal(0f, spinner.Color.A);
         Assert.False(circle.Enabled);
-        Assert.Same(Popup.videoPlayer!.texture, Popup.rawImage.Texture);
+        Assert.Same(Popup.videoPlayer!.Texture, Popup.rawImage.Texture);
         Assert.True(host.Log.Contains(StreamVideo.DonePreparing));
     }
 

@@ -67,9 +67,9 @@ internal sealed class TestPromoServer : IDisposable
     /// <summary>The game's settings for this server: its address, its root pinned, a short deadline.</summary>
     public Dictionary<string, string?> Settings(float timeoutSeconds = 3f) => new()
     {
-        [PromotionSettings.BaseUrlSetting] = BaseUrl,
-        [WebClientOptions.ExtraRootCertificateSetting] = RootPemPath,
-        [WebClientOptions.TimeoutSetting] = timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["Promotion:BaseUrl"] = BaseUrl,
+        ["Promotion:ExtraRootCertificate"] = RootPemPath,
+        ["Promotion:TimeoutSeconds"] = timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
     public void Dispose()

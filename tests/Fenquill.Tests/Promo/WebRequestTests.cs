@@ -117,12 +117,12 @@ public sealed class WebRequestTests(SharedPromoServer shared)
         };
         using var server = TestPromoServer.Start(served);
         var settings = server.Settings();
-        if (how == "no pinned root") settings.Remove(WebClientOptions.ExtraRootCertificateSetting);
+        if (how == "no pinned root") settings.Remove("Promotion:ExtraRootCertificate");
         if (how == "another root pinned")
         {
             string pem = Path.Combine(Path.GetDirectoryName(server.RootPemPath)!, "stranger.pem");
             stranger.WriteRootPem(pem);
-            settings[WebClientOptions.ExtraRootCertificateSetting] = pem;
+            settings["Promotion:ExtraRootCertificate"] = pem;
         }
         using var host = new HeadlessHost(settings: GameSettings.FromValues(settings));
 

@@ -15,13 +15,13 @@ public sealed class DisplaySettingsTests
         using var log = new GameLog(null, echoToStandardError: false);
         var values = new Dictionary<string, string?>
         {
-            [DisplaySettings.TargetFrameRateKey] = rate,
-            [DisplaySettings.VSyncKey] = vsync,
-            [DisplaySettings.FrameLogKey] = frameLog,
-            [DisplaySettings.ArtCacheMegabytesKey] = artCache,
+            ["Display:TargetFrameRate"] = rate,
+            ["Display:VSync"] = vsync,
+            ["Display:FrameLog"] = frameLog,
+            ["Display:ArtCacheMegabytes"] = artCache,
         };
 
-        var display = DisplaySettings.From(GameSettings.FromValues(values, log), log);
+        var display = GameSettings.FromValues(values, log).Display;
 
         Assert.Equal(expectedRate, display.TargetFrameRate);
         Assert.Equal(expectedVSync, display.VSync);

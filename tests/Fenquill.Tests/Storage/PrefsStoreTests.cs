@@ -284,6 +284,37 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    // Disposing the store ends the writer's thread, and only after the write it was given; a change
+    // made after that is still written, by a thread that ends with it.
+    [Fact]
+    public void Disposing_the_store_ends_its_writer_thread_after_the_queued_write_and_a_later_change_is_still_written()
+    {
+        string path = _folder.File(PrefsStore.DefaultFileName);
+        var writers = new List<Thread>();
+        var store = new PrefsStore(path, _log, replaceFile: (target, write) =>
+        {
+            lock (writers) writers.Add(Thread.CurrentThread);
+            AtomicFile.Write(target, write);
+        })
+        { WritesInBackground = true };
+
+        store.SetInt("Highscore", 120);
+        store.FlushIfChanged();
+        store.Dispose();
+        Assert.Equal(120, new PrefsStore(path, _log).GetInt("Highscore"));
+        Assert.Single(writers);
+        Assert.False(writers[0].IsAlive);
+
+        store.SetInt("Highscore", 121);
+        store.FlushIfChanged();
+        store.Dispose();
+        Assert.Equal(121, new PrefsStore(path, _log).GetInt("Highscore"));
+        Assert.Equal(2, writers.Count);
+        Assert.All(writers, w => Assert.False(w.IsAlive));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     // A fault nobody foresaw on the writer thread must not end the game: it is logged once with the
     // thread's name, the values stay in memory, and the next change, or the quit, writes them.
     [Fact]
@@ -299,7 +330,8 @@ public sealed class PrefsStoreTests : IDisposable
                 throw new InvalidOperationException("the disk driver gave up");
             }
             AtomicFile.Write(target, write);
-        }) { WritesInBackground = true };
+        })
+        { WritesInBackground = true };
         var engine = new Fenquill.Platform.Engine(new EngineOptions { Log = _log, Prefs = store, Device = new DeviceFacts(_folder.Path) });
         int Faults() => _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.Contains("\"Fenquill prefs\"") && l.Text.Contains("the disk driver gave up"));
 

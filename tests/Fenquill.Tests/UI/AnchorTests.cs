@@ -73,7 +73,7 @@ public class AnchorTests
         {
             var canvas = Canvas(scene, "Canvas");
             var panel = Element(scene, canvas, "Panel", new Vector2(0, 200), new Vector2(100, 100));
-            panel.AddComponent(new Animator { Controller = AnimatorController.Single("SlideIn", slide) });
+            panel.AddComponent(new Animator { Controller = AnimatorController.Single("SlideIn", slide, scene.Engine.Log) });
         });
         var panel = host.Find("Panel")!;
         host.Step(29);

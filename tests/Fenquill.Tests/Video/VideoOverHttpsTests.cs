@@ -29,23 +29,23 @@ public class VideoOverHttpsTests
     {
         var settings = GameSettings.FromValues(new Dictionary<string, string?>
         {
-            [VideoUrlPolicy.AllowLoopbackSetting] = "true",
-            [WebClientOptions.ExtraRootCertificateSetting] = trustTheServersRoot ? server.RootPemPath : "",
+            ["Video:AllowLoopbackAddresses"] = "true",
+            ["Promotion:ExtraRootCertificate"] = trustTheServersRoot ? server.RootPemPath : "",
         });
         using var host = new HeadlessHost(seed: 2, settings: settings, video: log => new FfmpegVideoService(log, settings));
         VideoPlayer player = null!;
-        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { audioOutputMode = VideoAudioOutputMode.None }));
+        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { AudioOutputMode = VideoAudioOutputMode.None }));
         host.Load("video");
-        player.source = VideoSource.Url;
-        player.url = server.BaseUrl + path;
+        player.Source = VideoSource.Url;
+        player.Url = server.BaseUrl + path;
         player.Prepare();
         var clock = Stopwatch.StartNew();
-        while (!player.isPrepared && !host.Log.Contains("could not be decoded") && clock.Elapsed.TotalSeconds < 15)
+        while (!player.IsPrepared && !host.Log.Contains("could not be decoded") && clock.Elapsed.TotalSeconds < 15)
         {
             host.Step();
             Thread.Sleep(10);
         }
-        return player.isPrepared;
+        return player.IsPrepared;
     }
 
     [NeedsFfmpegFact]

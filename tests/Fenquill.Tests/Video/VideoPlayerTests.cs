@@ -11,7 +11,7 @@ public class VideoPlayerTests
     {
         var host = new HeadlessHost(seed: 4, video: video, settings: settings is null ? null : GameSettings.FromValues(settings));
         VideoPlayer player = null!;
-        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { audioOutputMode = VideoAudioOutputMode.None }));
+        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { AudioOutputMode = VideoAudioOutputMode.None }));
         host.Load("video");
         return (host, player);
     }
@@ -36,12 +36,12 @@ public class VideoPlayerTests
     {
         var (host, player) = RealHost();
         using var _ = host;
-        player.clip = BuiltInClip;
-        player.isLooping = true;
+        player.Clip = BuiltInClip;
+        player.IsLooping = true;
         player.Prepare();
-        Assert.True(StepUntil(host, () => player.isPrepared), "the clip never finished preparing");
+        Assert.True(StepUntil(host, () => player.IsPrepared), "the clip never finished preparing");
         host.Step();
-        var texture = player.texture!;
+        var texture = player.Texture!;
         Assert.Equal((640, 360), (texture.Width, texture.Height));
         // The clip opens on the game's sky: the top-left corner is blue and opaque.
         var sky = texture.Pixels[..4].ToArray();
@@ -67,16 +67,16 @@ public class VideoPlayerTests
         File.WriteAllText(slowFfmpeg, "#!/bin/sh\nsleep 1.5\nexec '" + FfmpegLocator.Find(null) + "' \"$@\"\n");
         File.SetUnixFileMode(slowFfmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         // The host's frames run faster than the wall clock here: the player's bounded wait is kept out of the way.
-        var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = slowFfmpeg, [VideoPlayer.PrepareTimeoutSetting] = "600" });
+        var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = slowFfmpeg, ["Video:PrepareTimeoutSeconds"] = "600" });
 
         using var host = new HeadlessHost(seed: 4, settings: settings, video: log => new FfmpegVideoService(log, settings));
         VideoPlayer player = null!;
-        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, audioOutputMode = VideoAudioOutputMode.None }));
+        host.Scenes.Register("video", scene => player = scene.CreateObject("Screen").AddComponent(new VideoPlayer { Width = 64, Height = 36, AudioOutputMode = VideoAudioOutputMode.None }));
         host.Load("video");
-        player.clip = new VideoClip(clip);
+        player.Clip = new VideoClip(clip);
         player.Prepare();
         player.Play(); // the popup shows before the video is ready
-        Assert.True(StepUntil(host, () => player.isPrepared), "the clip never finished preparing");
+        Assert.True(StepUntil(host, () => player.IsPrepared), "the clip never finished preparing");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 0.3) { host.Step(); Thread.Sleep(5); }
         // About ten frames in 0.3 s of play; not the second and a half spent preparing, skipped at once.
@@ -92,13 +92,13 @@ public class VideoPlayerTests
 
         var (host, player) = RealHost();
         using var _ = host;
-        player.clip = new VideoClip(shortClip);
-        player.isLooping = true;
+        player.Clip = new VideoClip(shortClip);
+        player.IsLooping = true;
         player.Prepare();
         player.Play();
         Assert.True(StepUntil(host, () => player.Loops >= 2), "the looping clip did not start over");
 
-        player.isLooping = false;
+        player.IsLooping = false;
         player.Prepare();
         player.Play();
         Assert.True(StepUntil(host, () => player.FramesDecoded >= 9));
@@ -135,8 +135,8 @@ public class VideoPlayerTests
         }
         var (host, player) = Host(log => new FfmpegVideoService(log, GameSettings.FromValues(new Dictionary<string, string?>()), waitingForTurn: OnWorker));
         using var _ = host;
-        player.clip = new VideoClip(tinyClip);
-        player.isLooping = true;
+        player.Clip = new VideoClip(tinyClip);
+        player.IsLooping = true;
         player.Prepare();
         player.Play();
 
@@ -188,8 +188,8 @@ public class VideoPlayerTests
     {
         var (host, player) = RealHost();
         using var _ = host;
-        player.clip = BuiltInClip;
-        player.isLooping = true;
+        player.Clip = BuiltInClip;
+        player.IsLooping = true;
         player.Prepare();
         player.Play();
         Assert.True(StepUntil(host, () => player.FramesDecoded > 2), "the clip never started decoding");
@@ -207,21 +207,21 @@ public class VideoPlayerTests
     {
         var (host, player) = Host();
         using var _ = host;
-        player.clip = BuiltInClip;
+        player.Clip = BuiltInClip;
         player.Prepare();
-        var shown = player.texture!;
+        var shown = player.Texture!;
 
         // Each game's popup has its own player: a new frame buffer each time is a large object,
         // and those are collected only by full collections.
         host.Load("video");
         var next = host.FindAny("Screen")!.GetComponent<VideoPlayer>()!;
-        next.clip = BuiltInClip;
+        next.Clip = BuiltInClip;
         long before = GC.GetAllocatedBytesForCurrentThread();
         next.Prepare();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, shown.Pixels.Length);
-        Assert.Equal(next.Width * next.Height * 4, next.texture!.Pixels.Length);
+        Assert.Equal(next.Width * next.Height * 4, next.Texture!.Pixels.Length);
         Assert.InRange(bytes, 0, 64 * 1024);
     }
 
@@ -229,15 +229,15 @@ public class VideoPlayerTests
     public void A_finished_host_ends_its_videos_decoding()
     {
         var (host, player) = RealHost();
-        player.clip = BuiltInClip;
-        player.isLooping = true;
+        player.Clip = BuiltInClip;
+        player.IsLooping = true;
         player.Prepare();
         player.Play();
         Assert.True(StepUntil(host, () => player.FramesDecoded > 0), "the clip never started decoding");
 
         host.Dispose();
         // Its ffmpeg is ended with it, not left decoding (or starting over) for the rest of the process.
-        Assert.False(player.isPrepared);
+        Assert.False(player.IsPrepared);
         Assert.Equal(0, player.FramesDecoded);
     }
 
@@ -284,12 +284,12 @@ public class VideoPlayerTests
     {
         var (host, player) = Host();
         using var _ = host;
-        player.source = VideoSource.Url;
-        player.url = address;
+        player.Source = VideoSource.Url;
+        player.Url = address;
         player.Prepare();
         host.Step(3);
         Assert.Empty(host.Videos!.Requests);
-        Assert.False(player.isPrepared);
+        Assert.False(player.IsPrepared);
         Assert.True(host.Log.Contains("Video address not played", LogLevel.Warning));
     }
 
@@ -302,10 +302,10 @@ public class VideoPlayerTests
     [InlineData("http://127.0.0.1:5080/promo.mp4", true, false)]
     public void Public_https_addresses_play_and_loopback_only_when_the_setting_allows_it(string address, bool allowLoopback, bool played)
     {
-        var (host, player) = Host(settings: new() { [VideoUrlPolicy.AllowLoopbackSetting] = allowLoopback ? "true" : "false" });
+        var (host, player) = Host(settings: new() { ["Video:AllowLoopbackAddresses"] = allowLoopback ? "true" : "false" });
         using var _ = host;
-        player.source = VideoSource.Url;
-        player.url = address;
+        player.Source = VideoSource.Url;
+        player.Url = address;
         player.Prepare();
         Assert.Equal(played ? [address] : Array.Empty<string>(), host.Videos!.Requests.Select(r => r.Url!).ToArray());
     }
@@ -329,8 +329,8 @@ public class VideoPlayerTests
         File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var settings = new Dictionary<string, string?>
         {
-            [FfmpegLocator.PathSetting] = ffmpeg,
-            [VideoUrlPolicy.AllowLoopbackSetting] = allowLoopback ? "true" : "false",
+            ["Video:FfmpegPath"] = ffmpeg,
+            ["Video:AllowLoopbackAddresses"] = allowLoopback ? "true" : "false",
         };
         var looked = new List<string>();
         IPAddress[] Resolve(string host)
@@ -340,15 +340,15 @@ public class VideoPlayerTests
         }
         var (host, player) = Host(log => new FfmpegVideoService(log, GameSettings.FromValues(settings), Resolve), settings);
         using var _ = host;
-        player.source = VideoSource.Url;
-        player.url = "https://videos.brimvale.example/promo.mp4";
+        player.Source = VideoSource.Url;
+        player.Url = "https://videos.brimvale.example/promo.mp4";
         player.Prepare();
 
         Assert.True(StepUntil(host, () => File.Exists(marker) || host.Log.Contains("Video address not played"), seconds: 10));
         Assert.Equal(started, File.Exists(marker));
         Assert.Equal(!started, host.Log.Contains("Video address not played", LogLevel.Warning));
         lock (looked) Assert.Equal(["videos.brimvale.example"], looked);
-        Assert.False(player.isPrepared);
+        Assert.False(player.IsPrepared);
     }
 
     [Fact]
@@ -359,11 +359,11 @@ public class VideoPlayerTests
         string ffmpeg = folder.File("ffmpeg");
         File.WriteAllText(ffmpeg, "#!/bin/sh\necho 'https://user:s3cret@videos.brimvale.example/promo.mp4: Server returned 401 Unauthorized' >&2\nexit 1\n");
         File.SetUnixFileMode(ffmpeg, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var settings = new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = ffmpeg };
+        var settings = new Dictionary<string, string?> { ["Video:FfmpegPath"] = ffmpeg };
         var (host, player) = Host(log => new FfmpegVideoService(log, GameSettings.FromValues(settings), _ => [IPAddress.Parse("203.0.113.7")]), settings);
         using var _ = host;
-        player.source = VideoSource.Url;
-        player.url = "https://videos.brimvale.example/promo.mp4";
+        player.Source = VideoSource.Url;
+        player.Url = "https://videos.brimvale.example/promo.mp4";
         player.Prepare();
 
         Assert.True(StepUntil(host, () => host.Log.Contains("could not be decoded"), seconds: 10));
@@ -405,15 +405,15 @@ public class VideoPlayerTests
         if (configuredPath is null) Environment.SetEnvironmentVariable("PATH", emptyFolder.Path);
         try
         {
-            var settings = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = configuredPath });
+            var settings = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = configuredPath });
             var (host, player) = Host(log => new FfmpegVideoService(log, settings));
             using var _ = host;
-            player.clip = BuiltInClip;
+            player.Clip = BuiltInClip;
             player.Prepare();
             player.Play();
             player.Prepare();
             host.Step(30);
-            Assert.False(player.isPrepared);
+            Assert.False(player.IsPrepared);
             Assert.Equal([warning], host.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
         }
         finally
@@ -425,31 +425,31 @@ public class VideoPlayerTests
     [Fact]
     public void A_preparation_that_cannot_finish_says_why_at_once_or_after_a_bounded_wait_of_real_time()
     {
-        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { [FfmpegLocator.PathSetting] = "/nonexistent/ffmpeg" });
+        var noFfmpeg = GameSettings.FromValues(new Dictionary<string, string?> { ["Video:FfmpegPath"] = "/nonexistent/ffmpeg" });
         var (withoutFfmpeg, player) = Host(log => new FfmpegVideoService(log, noFfmpeg));
         using (withoutFfmpeg)
         {
-            player.clip = BuiltInClip;
+            player.Clip = BuiltInClip;
             player.Prepare();
-            Assert.Equal("ffmpeg was not found", player.failure);
+            Assert.Equal("ffmpeg was not found", player.Failure);
         }
 
-        var (host, waiting) = Host(settings: new() { [VideoPlayer.PrepareTimeoutSetting] = "2" });
+        var (host, waiting) = Host(settings: new() { ["Video:PrepareTimeoutSeconds"] = "2" });
         using var _ = host;
-        waiting.clip = BuiltInClip;
+        waiting.Clip = BuiltInClip;
         waiting.Prepare();
         // Paused or not, the wait is real time.
         host.Engine.Time.TimeScale = 0f;
         host.StepSeconds(1.9f);
-        Assert.Null(waiting.failure);
+        Assert.Null(waiting.Failure);
         host.StepSeconds(0.2f);
-        Assert.Equal("nothing was prepared within 2 s", waiting.failure);
+        Assert.Equal("nothing was prepared within 2 s", waiting.Failure);
         Assert.Null(host.Videos!.Decoders.Single().Current); // its decoding was stopped
 
         waiting.Prepare();
-        Assert.Null(waiting.failure);
+        Assert.Null(waiting.Failure);
         host.Videos.Decoders.Single().Fail("the file is damaged");
-        Assert.Equal("the file is damaged", waiting.failure);
+        Assert.Equal("the file is damaged", waiting.Failure);
     }
 
     [Fact]
@@ -457,21 +457,21 @@ public class VideoPlayerTests
     {
         var (host, player) = Host();
         using var _ = host;
-        player.clip = BuiltInClip;
+        player.Clip = BuiltInClip;
         player.Prepare();
         var decoder = host.Videos!.Decoders.Single();
         decoder.FinishPreparing(shade: 40);
         host.Step();
-        Assert.True(player.isPrepared);
-        Assert.Equal(40, player.texture!.Pixels[0]);
-        int version = player.texture.Version;
+        Assert.True(player.IsPrepared);
+        Assert.Equal(40, player.Texture!.Pixels[0]);
+        int version = player.Texture.Version;
         host.Step(3);
-        Assert.Equal(version, player.texture.Version);
+        Assert.Equal(version, player.Texture.Version);
 
-        player.source = VideoSource.Url;
-        player.url = "https://cdn.fenquill.example/promo.mp4";
+        player.Source = VideoSource.Url;
+        player.Url = "https://cdn.fenquill.example/promo.mp4";
         player.Prepare();
-        Assert.False(player.isPrepared);
+        Assert.False(player.IsPrepared);
         Assert.Same(decoder, host.Videos.Decoders.Single());
         Assert.Equal(2, host.Videos.Requests.Count);
     }
