@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SpriteTextures? _spriteTextures;
     private readonly RaylibFontMetrics? _fonts;
     private readonly RaylibRenderer? _renderer;
+    private readonly RaylibInput _input;
     private readonly ViewportFollower _viewport;
     private readonly KeyQueue _keys = new();
     private readonly FrameTimeLog? _frameLog;
@@ -38,6 +39,9 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
     private double _resizedAt = -1;
     private bool _wasBusy;
+    private bool _startCompacted;
+    private bool _windowAsked;
+    private Engine? _engine;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -50,45 +54,65 @@ public sealed class DesktopHost : IDisposable
         _workers = new RasterWorkers(RasterWorkers.DefaultCount, _log);
         _workers.Run(SvgRasterizer.WarmUp);
         NativeLibraryLog.RouteTo(_log);
+        // What needs no window is made first: a scene can be loaded, and its pictures drawn on the
+        // workers, before the window opens (OpenWindowLater).
+        _rasters = new SpriteRasterCache(_log);
+        _spriteTextures = new SpriteTextures(_rasters, _workers, _log, (long)options.Display.ArtCacheMegabytes << 20);
+        _fonts = new RaylibFontMetrics(_log, _workers);
+        _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
+        _input = new RaylibInput(_viewport, _keys);
+        Audio = new RaylibAudioDevice(_log);
+        if (options.Display.FrameLogPath is { } frameLog) _frameLog = OpenFrameLog(frameLog);
+        _loading = new LoadingView(_renderer, _frameLog, _log, options.Display.TargetFrameRate);
+        _display = new WindowDisplay(options.Display, _log);
+        if (!options.OpenWindowLater) OpenWindow();
+    }
+
+    /// <summary>
+    /// Opens the window (the constructor does, unless <see cref="DesktopHostOptions.OpenWindowLater"/>;
+    /// <see cref="Run"/> does then). False when none could be made.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        if (_windowAsked) return IsWindowOpen;
+        _windowAsked = true;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
-        if (options.Display.VSync) flags |= ConfigFlags.VSyncHint;
+        if (Options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (_display!.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(MinWindowWidth, options.WindowWidth), Math.Max(MinWindowHeight, options.WindowHeight), options.Title);
+        InitWindow(Math.Max(MinWindowWidth, Options.WindowWidth), Math.Max(MinWindowHeight, Options.WindowHeight), Options.Title);
         IsWindowOpen = IsWindowReady();
         if (!IsWindowOpen)
         {
             _log.Error("The game window could not be opened (no display, or no OpenGL 3.3 driver).");
-            Audio = new HeadlessAudioDevice();
-            return;
+            return false;
         }
 
         // Escape is the game's back key, never a way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-        SetTargetFPS(Math.Max(0, options.Display.TargetFrameRate));
+        // The stored settings may have changed the rate while the first scene loaded.
+        SetTargetFPS(_display.FrameRate);
         FitToMonitor();
-        UpdateViewport(null);
-
-        _rasters = new SpriteRasterCache(_log);
-        _spriteTextures = new SpriteTextures(_rasters, _workers, _log, (long)options.Display.ArtCacheMegabytes << 20);
-        _fonts = new RaylibFontMetrics(_log, _workers);
-        _renderer = new RaylibRenderer(_viewport, _log, _spriteTextures, _fonts);
-        Input = new RaylibInput(_viewport, _keys, _log);
-        Audio = new RaylibAudioDevice(_log);
+        // A smaller monitor than asked for: the load's pictures are made again for the view there is.
+        if (UpdateViewport(_engine) && _engine is not null) _resizedAt = 0;
+        _renderer!.WindowOpened();
+        _input.WindowOpened(_log);
+        _display.WindowOpened();
+        if (_engine is not null) _display.Attach(_engine.Time);
+        _focused = IsWindowFocused();
+        _minimised = IsWindowMinimized();
         NativeLibraryLog.StartUpOver();
-        if (options.Display.FrameLogPath is { } frameLog) _frameLog = OpenFrameLog(frameLog);
-        _loading = new LoadingView(_renderer, _frameLog, _log, options.Display.TargetFrameRate);
-        _display = new WindowDisplay(options.Display, _log);
+        return true;
     }
 
     public DesktopHostOptions Options { get; }
 
-    /// <summary>False when no window could be made; <see cref="Run"/> then quits at once with a failure code.</summary>
-    public bool IsWindowOpen { get; }
+    /// <summary>False when no window could be made (or it is still to open); <see cref="Run"/> then quits at once with a failure code.</summary>
+    public bool IsWindowOpen { get; private set; }
 
     public IAudioDevice Audio { get; }
-    public IInputSource? Input { get; }
+    public IInputSource Input => _input;
 
     /// <summary>Size of the game view (inside any bars), the engine's screen size.</summary>
     public int ViewWidth => _viewport.Viewport.Width;
@@ -115,7 +139,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Makes this window the engine's renderer, font source and screen.</summary>
     public void Attach(Engine engine)
     {
-        if (!IsWindowOpen) return;
+        if (_windowAsked && !IsWindowOpen) return;
+        _engine = engine;
         // Found by what drives the engine (a benchmark hooks its frames).
         engine.GetService(_ => this);
         engine.Renderer = _renderer!;
@@ -128,13 +153,18 @@ public sealed class DesktopHost : IDisposable
         _display!.Attach(engine.Time);
         // The frame log's made bytes and copies made in play are counted only while it is written.
         if (_frameLog is not null) _counters = EngineCounters.Of(engine);
-        _focused = IsWindowFocused();
-        _minimised = IsWindowMinimized();
     }
 
     /// <summary>The frame loop, until the game quits. 0 on a clean run.</summary>
     public int Run(Engine engine)
     {
+        if (!_windowAsked)
+        {
+            // The first scene loads before the window opens: its pictures and glyphs are drawn on
+            // the workers while the window and its GL context are made, the longest wait of the start.
+            if (engine.Scenes.HasPendingLoad) engine.Scenes.RunHeldLoad();
+            OpenWindow();
+        }
         if (!IsWindowOpen)
         {
             engine.Quit();
@@ -207,19 +237,22 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         // Workers first: a picture being drawn finishes before the caches it draws from close.
         _workers.Dispose();
+        _frameLog?.Dispose();
         if (IsWindowOpen)
         {
-            _frameLog?.Dispose();
             _renderer?.Dispose();
             _spriteTextures?.Dispose();
             _fonts?.Dispose();
-            _rasters?.Dispose();
-            Audio.Dispose();
+        }
+        _rasters?.Dispose();
+        Audio.Dispose();
+        if (IsWindowOpen)
+        {
             GlfwMouseButtons.Uninstall();
             GlfwKeys.Uninstall();
             CloseWindow();
-            NativeLibraryLog.Stop();
         }
+        NativeLibraryLog.Stop();
         if (_ownsLog) _log.Dispose();
     }
 
@@ -235,11 +268,21 @@ public sealed class DesktopHost : IDisposable
         FramePresented?.Invoke(this);
     }
 
-    /// <summary>Once pictures stop being made (after a load or a resize), the allocator gives back what their making left free.</summary>
+    /// <summary>
+    /// Once pictures stop being made (after a load or a resize), the allocator gives back what their
+    /// making left free. The first time, the start's last pictures are made (those the menu asks for
+    /// ahead, made while it shows) and their parsing left a few megabytes of garbage that nothing
+    /// collects while the menu allocates nothing: it is compacted away then, once.
+    /// </summary>
     private void TrimWhenIdle()
     {
         bool busy = _renderer!.IsBusy;
-        if (_wasBusy && !busy) NativeHeap.TrimInBackground(_log);
+        if (_wasBusy && !busy)
+        {
+            if (!_startCompacted) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            _startCompacted = true;
+            NativeHeap.TrimInBackground(_log);
+        }
         _wasBusy = busy;
     }
 

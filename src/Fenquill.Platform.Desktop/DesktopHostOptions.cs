@@ -27,4 +27,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>Multisampling; off only where a driver lacks it.</summary>
     public bool Multisample { get; init; } = true;
+
+    /// <summary>
+    /// The window opens in <see cref="DesktopHost.Run"/>, after the first scene's load asked for
+    /// before it, rather than in the constructor: that load's pictures are drawn while the window opens.
+    /// </summary>
+    public bool OpenWindowLater { get; init; }
 }

@@ -45,6 +45,8 @@ internal sealed class SpriteTextures : IDisposable
     private int _listNumber;
     private int _loadNumber = -1;
     private bool _sameLoad;
+    private bool _unseen;
+    private readonly List<Art> _unseenMissing = new();
     private int _screenWidth = int.MaxValue, _screenHeight = int.MaxValue;
 
     /// <param name="budgetBytes">Texture bytes kept at most, once what the loaded scene shows is counted in.</param>
@@ -54,8 +56,10 @@ internal sealed class SpriteTextures : IDisposable
         _budgetBytes = budgetBytes;
         _workers = workers;
         _log = log;
-        _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, smooth: false);
     }
+
+    /// <summary>Pictures are asked for and drawn on the workers before the window is open; textures need it.</summary>
+    public void WindowOpened() => _placeholder = GpuUpload.Texture(SpriteRasterCache.Placeholder, smooth: false);
 
     public uint PlaceholderId => _placeholder.Id;
 
@@ -79,9 +83,31 @@ internal sealed class SpriteTextures : IDisposable
 
     /// <summary>
     /// While set, the frame is drawn where nobody sees it (a scene's first frame behind the loading
-    /// view): a picture not ready yet is started, not counted late.
+    /// view): a picture not ready yet is started, not counted late, and noted for <see cref="UnseenFrameWaits"/>.
     /// </summary>
-    public bool Unseen { get; set; }
+    public bool Unseen
+    {
+        get => _unseen;
+        set
+        {
+            if (value && !_unseen) _unseenMissing.Clear();
+            _unseen = value;
+        }
+    }
+
+    /// <summary>
+    /// Pictures the last unseen frame drew with no texture of them yet are still being made: the
+    /// first frame seen waits for these only. Those asked for ahead of a scene to come, and bigger
+    /// sizes of pictures already up, are made while the scene plays.
+    /// </summary>
+    public bool UnseenFrameWaits => AnyStillMissing(_unseenMissing);
+
+    internal static bool AnyStillMissing(List<Art> drawn)
+    {
+        for (int i = 0; i < drawn.Count; i++)
+            if (!drawn[i].HasTexture && !drawn[i].Broken && drawn[i].Running) return true;
+        return false;
+    }
 
     /// <summary>Sprites the frame being drawn could not draw because their first raster was not ready yet.</summary>
     public int NotReadyThisFrame { get; private set; }
@@ -151,7 +177,7 @@ internal sealed class SpriteTextures : IDisposable
         if (sprite.IsPlaceholder) return null;
         var art = ArtFor(sprite);
         if (art.Broken) return null;
-        int width = RasterBuckets.For(widthPixels), height = RasterBuckets.For(heightPixels);
+        int width = RasterBuckets.For(widthPixels * art.Scale), height = RasterBuckets.For(heightPixels * art.Scale);
         if (screenShrank && art.HasTexture && !art.Running && IsFarTooLarge(art, width, height)) Forget(art);
         Want(art, width, height);
         return art;
@@ -167,7 +193,7 @@ internal sealed class SpriteTextures : IDisposable
         var art = ArtFor(sprite);
         if (art.Broken) return;
         art.RequestedLoad = _loadNumber;
-        Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
+        Want(art, RasterBuckets.For(widthPixels * art.Scale), RasterBuckets.For(heightPixels * art.Scale));
     }
 
     /// <summary>
@@ -179,10 +205,14 @@ internal sealed class SpriteTextures : IDisposable
         if (sprite.IsPlaceholder) return _placeholder.Id;
         var art = ArtFor(sprite);
         if (art.Broken) return _placeholder.Id;
-        Want(art, RasterBuckets.For(widthPixels), RasterBuckets.For(heightPixels));
+        Want(art, RasterBuckets.For(widthPixels * art.Scale), RasterBuckets.For(heightPixels * art.Scale));
         art.LastUsedFrame = _frame;
         if (art.HasTexture) return art.Texture.Id;
-        if (Unseen) return 0;
+        if (_unseen)
+        {
+            if (!_unseenMissing.Contains(art)) _unseenMissing.Add(art);
+            return 0;
+        }
         if (!art.ReportedLate)
         {
             art.ReportedLate = true;
@@ -198,11 +228,12 @@ internal sealed class SpriteTextures : IDisposable
     /// large picture goes up a band of rows a frame during play (the old texture stays on screen
     /// until the last band is in), so a resize's new pictures never cost a frame its budget.
     /// </summary>
-    public void UploadFinished(bool loading)
+    public void UploadFinished(bool loading, bool nothingShown = false)
     {
         NotReadyThisFrame = 0;
         _frame++;
-        long budget = loading ? LoadingUploadBytes : PlayUploadBytes;
+        // Before the first frame of the game there is no frame to keep turning: all goes up at once.
+        long budget = nothingShown ? long.MaxValue : loading ? LoadingUploadBytes : PlayUploadBytes;
         if (_partial is not null) budget -= ContinuePartial(budget);
         while (budget > 0 && _partial is null && _finished.TryDequeue(out var art))
         {
@@ -293,7 +324,7 @@ internal sealed class SpriteTextures : IDisposable
             _partial.Raster.Dispose();
             _partial = null;
         }
-        UnloadTexture(_placeholder);
+        if (_placeholder.Id != 0) UnloadTexture(_placeholder);
     }
 
     /// <summary>The texture goes; the picture is made again if anything asks for it.</summary>
@@ -310,13 +341,16 @@ internal sealed class SpriteTextures : IDisposable
         art.MadeWidth = art.MadeHeight = 0;
     }
 
+    /// <summary>The fraction of its drawn size a sprite's picture is made at: its own, within 1/16 to 1.</summary>
+    internal static float ScaleOf(Sprite sprite) => sprite.RasterScale is > 0f and < 1f ? Math.Max(sprite.RasterScale, 1f / 16f) : 1f;
+
     private static bool IsLarge(int width, int height) => Math.Max(width, height) > LargestWithMipmaps;
 
     private Art ArtFor(Sprite sprite)
     {
         if (!_arts.TryGetValue(sprite.AssetName, out var art))
         {
-            art = new Art(sprite.AssetName, sprite.Width, sprite.Height);
+            art = new Art(sprite.AssetName, sprite.Width, sprite.Height) { Scale = ScaleOf(sprite) };
             _arts[sprite.AssetName] = art;
         }
         return art;
@@ -384,6 +418,8 @@ internal sealed class SpriteTextures : IDisposable
         public string AssetName { get; }
         public float Width { get; }
         public float Height { get; }
+        /// <summary>The fraction of the drawn size the picture is made at.</summary>
+        public float Scale = 1f;
         public Texture2D Texture;
         public long TextureBytes;
         public bool HasTexture;

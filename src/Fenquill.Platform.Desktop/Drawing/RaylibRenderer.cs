@@ -14,10 +14,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SpriteTextures _sprites;
     private readonly RaylibFontMetrics _fonts;
     private readonly RawTextures _raw = new();
-    private readonly WorldDrawer _world;
-    private readonly UiDrawer _ui;
+    private WorldDrawer? _world;
+    private UiDrawer? _ui;
     private readonly ScissorState _scissor = new();
-    private readonly Texture2D _softDot;
+    private Texture2D _softDot;
     private const int UnseenTargetSize = 64;
 
     private RenderTexture2D _unseenTarget;
@@ -29,11 +29,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         _sprites = sprites;
         _fonts = fonts;
+    }
+
+    /// <summary>
+    /// A scene's pictures can be asked for (<see cref="Prepare"/>) before the window is open; what
+    /// draws needs it, and is made here.
+    /// </summary>
+    public void WindowOpened()
+    {
+        _sprites.WindowOpened();
         uint white = Rlgl.GetTextureIdDefault();
         var dot = SoftDot.Create();
         _softDot = GpuUpload.TextureWithMipmaps(dot, MipChain.Build(dot));
-        _world = new WorldDrawer(sprites, white, _softDot.Id);
-        _ui = new UiDrawer(sprites, fonts, _raw, white);
+        _world = new WorldDrawer(_sprites, white, _softDot.Id);
+        _ui = new UiDrawer(_sprites, _fonts, _raw, white);
     }
 
     /// <summary>Set by the last frame's capture: null when none was asked, else whether the PNG was written.</summary>
@@ -46,8 +55,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public long PresentTicks { get; private set; }
 
     /// <summary>Textured quads put on screen so far (world and interface); glyphs are the text's among them.</summary>
-    public long QuadsDrawn => _world.QuadsDrawn + _ui.QuadsDrawn;
-    public long GlyphsDrawn => _ui.GlyphsDrawn;
+    public long QuadsDrawn => (_world?.QuadsDrawn ?? 0) + (_ui?.QuadsDrawn ?? 0);
+    public long GlyphsDrawn => _ui?.GlyphsDrawn ?? 0;
 
     /// <summary>While set, frames are drawn where nobody sees them (a newly loaded scene's first frame, behind the loading view).</summary>
     public bool Hidden
@@ -58,6 +67,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Pictures or glyphs asked for are still being made.</summary>
     public bool IsBusy => _sprites.IsBusy || _fonts.IsBusy;
+
+    /// <summary>What the last hidden frame drew is still being made (pictures it lacked, glyph sizes).</summary>
+    public bool HiddenFrameWaits => _sprites.UnseenFrameWaits || _fonts.IsBusy;
 
     /// <summary>
     /// Starts every picture and glyph size the scenes can show, nothing waiting for it; what no
@@ -74,9 +86,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// Takes in what the workers finished, more of it behind the loading view; before the frame's
     /// game code, so its layout sees the glyphs its drawing uses.
     /// </summary>
-    public void BeginFrame(bool loading)
+    public void BeginFrame(bool loading, bool nothingShown = false)
     {
-        _sprites.UploadFinished(loading);
+        _sprites.UploadFinished(loading, nothingShown);
         _fonts.UploadFinished(loading);
     }
 
@@ -170,9 +182,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (camera is not null && world is not null)
         {
             var view = ViewTransform.From(camera, viewport);
-            _world.Draw(world, view, viewport);
+            _world!.Draw(world, view, viewport);
         }
-        _ui.Draw(engine.UiDrawList, viewport, _scissor);
+        _ui!.Draw(engine.UiDrawList, viewport, _scissor);
         _scissor.End();
     }
 
@@ -190,6 +202,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_unseenTarget.Id != 0) UnloadRenderTexture(_unseenTarget);
         _raw.Dispose();
-        UnloadTexture(_softDot);
+        if (_softDot.Id != 0) UnloadTexture(_softDot);
     }
 }

@@ -13,23 +13,28 @@ internal sealed class RaylibInput : IInputSource
     private readonly ViewportFollower _viewport;
     private readonly KeyQueue _keys;
     private readonly MouseButtonQueue _buttons = new();
-    private readonly bool _buttonEvents;
+    private bool _buttonEvents;
     private readonly TouchTracker _touches = new();
-    private readonly RaylibGamepad _gamepad;
+    private RaylibGamepad _gamepad = null!;
     private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
 
-    /// <summary>Made once the window is open: the mouse buttons then come from the window's events.</summary>
-    public RaylibInput(ViewportFollower viewport, KeyQueue keys, GameLog log)
+    /// <summary>Read from once the window is open (<see cref="WindowOpened"/>).</summary>
+    public RaylibInput(ViewportFollower viewport, KeyQueue keys)
     {
         _viewport = viewport;
         _keys = keys;
+    }
+
+    /// <summary>The mouse buttons and keys then come from the window's events.</summary>
+    public void WindowOpened(GameLog log)
+    {
         _buttonEvents = GlfwMouseButtons.TryInstall(_buttons, out string reason);
         if (_buttonEvents) log.Debug("Mouse buttons are read from the window's events.");
         else log.Debug("Mouse buttons are read once a frame (" + reason + "); a click shorter than a frame can be missed.");
         _gamepad = new RaylibGamepad(log);
-        keys.UsesEvents = GlfwKeys.TryInstall(keys, out reason);
-        if (keys.UsesEvents) log.Debug("Keys are read from the window's events.");
+        _keys.UsesEvents = GlfwKeys.TryInstall(_keys, out reason);
+        if (_keys.UsesEvents) log.Debug("Keys are read from the window's events.");
         else log.Debug("Keys are read once a frame (" + reason + "); a modifier is taken as held at the frame.");
     }
 

@@ -9,8 +9,9 @@ namespace Fenquill.Platform.Desktop;
 /// new camera's colour when nothing was shown yet, and the window stays responsive. The load itself
 /// is made here, between frames (the engine holds it for the window); the scene's first frame runs
 /// here too, unseen: what its first-frame calls switch on or make (a theme's scenery) is made ready
-/// as well, and the code it runs for the first time is compiled behind the view rather than in a
-/// frame the player sees. Then the load's garbage goes.
+/// as well (what it asks for ahead of a scene to come, or bigger, is made while the scene plays),
+/// and the code it runs for the first time is compiled behind the view rather than in a frame the
+/// player sees. Then the load's garbage goes.
 /// </summary>
 internal sealed class LoadingView
 {
@@ -59,14 +60,16 @@ internal sealed class LoadingView
         if (_since < 0) return false;
 
         _frameLog?.BeginFrame();
-        _renderer.BeginFrame(loading: true);
-        if (_renderer.IsBusy && now - _since < MaxSeconds)
+        _renderer.BeginFrame(loading: true, nothingShown: !gameShown);
+        // Before the scene's first frame ran unseen, all it names; after, only what that frame drew.
+        bool waiting = _firstFrameRun ? _renderer.HiddenFrameWaits : _renderer.IsBusy;
+        if (waiting && now - _since < MaxSeconds)
         {
             KeepYoungGarbageDown();
             EndTurn(Wait(gameShown));
             return true;
         }
-        if (_renderer.IsBusy) _log.Warning($"The scene's pictures took over {MaxSeconds:0} s; the game goes on and shows them as they come.");
+        if (waiting) _log.Warning($"The scene's pictures took over {MaxSeconds:0} s; the game goes on and shows them as they come.");
         if (!_firstFrameRun)
         {
             _firstFrameRun = true;

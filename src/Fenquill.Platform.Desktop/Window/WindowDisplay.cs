@@ -14,6 +14,8 @@ internal sealed class WindowDisplay : IDisplayControl
     private GameTime? _time;
     private int _frameRate;
     private bool _vsync;
+    private bool _open;
+    private bool _fullScreenAsked;
 
     public WindowDisplay(DisplaySettings settings, GameLog log)
     {
@@ -29,12 +31,27 @@ internal sealed class WindowDisplay : IDisplayControl
         time.TargetFrameRate = _frameRate;
     }
 
+    /// <summary>
+    /// The window is open: what was asked before (the stored settings, applied as the first scene
+    /// loads) takes effect. The frame rate and vertical sync were the window's own from its start.
+    /// </summary>
+    public void WindowOpened()
+    {
+        _open = true;
+        if (_fullScreenAsked) FullScreen = true;
+    }
+
     public bool FullScreen
     {
-        get => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => _open ? IsWindowState(ConfigFlags.BorderlessWindowMode) : _fullScreenAsked;
         set
         {
             if (value == FullScreen) return;
+            if (!_open)
+            {
+                _fullScreenAsked = value;
+                return;
+            }
             ToggleBorderlessWindowed();
             _log.Info(value ? "Full screen." : "In a window.");
         }
@@ -48,7 +65,7 @@ internal sealed class WindowDisplay : IDisplayControl
             int rate = Math.Max(0, value);
             if (rate == _frameRate) return;
             _frameRate = rate;
-            SetTargetFPS(rate);
+            if (_open) SetTargetFPS(rate);
             if (_time is not null) _time.TargetFrameRate = rate;
             _log.Info(rate == 0 ? "Frames as fast as they come." : $"Frames aimed at: {rate} a second.");
         }
@@ -61,8 +78,8 @@ internal sealed class WindowDisplay : IDisplayControl
         {
             if (value == _vsync) return;
             _vsync = value;
-            if (value) SetWindowState(ConfigFlags.VSyncHint);
-            else ClearWindowState(ConfigFlags.VSyncHint);
+            if (_open && value) SetWindowState(ConfigFlags.VSyncHint);
+            else if (_open) ClearWindowState(ConfigFlags.VSyncHint);
             _log.Info(value ? "Frames wait for the monitor's refresh." : "Frames no longer wait for the monitor's refresh.");
         }
     }

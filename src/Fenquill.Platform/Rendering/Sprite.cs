@@ -31,6 +31,13 @@ public sealed class Sprite
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
     /// <summary>
+    /// The fraction of its drawn size the picture is made at and stretched from (1, the default: made
+    /// at the size it is drawn). A drawing of nothing but soft gradients looks the same made at a
+    /// quarter, in a sixteenth of the memory.
+    /// </summary>
+    public float RasterScale { get; set; } = 1f;
+
+    /// <summary>
     /// Stands in for art that could not be read; the error was logged when it was made, and the
     /// backend draws it as a checker without asking for the SVG again.
     /// </summary>

@@ -70,6 +70,8 @@ public static class GameLauncher
             Log = log,
             QuitSignals = signals,
             Display = settings.Display,
+            // The menu loads first and its pictures are drawn while the window opens.
+            OpenWindowLater = true,
         });
         var engine = NewEngine(log, settings, prefs, device, seed, desktop, options.Tour);
         desktop.Attach(engine);

@@ -29,6 +29,8 @@ internal static class MenuBackdrop
         // A drawing one world unit wide, scaled to the view's width: the soft darkening at its edges.
         var vignette = GameArt.SpriteObject(scene, "Vignette", scenery, "scenery/vignette.svg", Vector3.Zero, GameArt.FrontGrassOrder + 1);
         vignette.AddComponent<ScreenSize>();
+        // Nothing but a soft gradient: made at a quarter of the view and stretched, a sixteenth of the memory.
+        vignette.GetComponent<SpriteRenderer>()!.Sprite!.RasterScale = 0.25f;
         GameArt.SpriteObject(scene, "FrontGrass", scenery, "scenery/front_grass.svg", new Vector3(0f, -4.1f, 0f), GameArt.FrontGrassOrder);
 
         if (withDucks)
