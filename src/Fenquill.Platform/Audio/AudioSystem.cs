@@ -18,7 +18,7 @@ internal sealed class AudioSystem : IFrameSystem
     };
 
     /// <summary>Point sounds a scene keeps emitters for: a hit's pop, a shot's swoosh, a danger bird's buzz and one more.</summary>
-    private const int KeptEmitters = 4;
+    private const int KeptEmitters = 12;
 
     private readonly Engine _engine;
     private readonly List<AudioSource> _emitters = new();

@@ -11,7 +11,9 @@ namespace Fenquill.Platform;
 /// of the game's class (and the engine part's own) taken from the template's component, references
 /// into the copied tree pointed at the copy's own parts, and arrays and lists refilled in place
 /// rather than made again. One method per component type, built once, so a reset allocates nothing
-/// (reflection boxes every value it moves). Without run-time code (a native build) nothing is reused.
+/// (reflection boxes every value it moves). A native build has no run-time code: there the reset
+/// walks the same fields by reflection, which boxes the plain values it moves but still spares the
+/// whole new copy a template copy would make.
 /// </summary>
 internal static class ComponentReset
 {
@@ -22,7 +24,21 @@ internal static class ComponentReset
     private static readonly MethodInfo ResolveMethod = typeof(ComponentReset).GetMethod(nameof(ResolveField), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly MethodInfo IntoMethod = typeof(ComponentReset).GetMethod(nameof(Into), BindingFlags.Static | BindingFlags.NonPublic)!;
 
-    public static bool IsSupported => RuntimeFeature.IsDynamicCodeSupported;
+    private static bool _byReflection = !RuntimeFeature.IsDynamicCodeSupported;
+
+    /// <summary>Whether the resets walk the fields by reflection (always so in a native build).</summary>
+    public static bool ByReflection
+    {
+        get => _byReflection;
+        set
+        {
+            lock (Resets)
+            {
+                _byReflection = value || !RuntimeFeature.IsDynamicCodeSupported;
+                Resets.Clear();
+            }
+        }
+    }
 
     /// <summary>Builds the reset of a type ahead (behind a load), so the first reuse in play compiles nothing.</summary>
     public static void Prepare(Type type) => ResetOf(type);
@@ -42,9 +58,33 @@ internal static class ComponentReset
 
     private static Reset Build(Type type)
     {
-        // A native build has no run-time code: its copies are never reused, so never reset.
-        if (!RuntimeFeature.IsDynamicCodeSupported) throw new PlatformNotSupportedException("Copies are reset by code made at run time.");
+        if (_byReflection || !RuntimeFeature.IsDynamicCodeSupported) return Reflect(type);
         return Emit(type);
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's and the engine's assemblies are kept whole in a trimmed build.")]
+    private static Reset Reflect(Type type)
+    {
+        var fields = new List<(FieldInfo Field, FieldKind Kind)>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!field.IsDefined(typeof(KeptAcrossReuseAttribute))) fields.Add((field, KindOf(field)));
+        }
+        var walk = fields.ToArray();
+        return (template, copy, map) =>
+        {
+            foreach (var (field, kind) in walk)
+            {
+                object? value = field.GetValue(template);
+                field.SetValue(copy, kind switch
+                {
+                    FieldKind.Plain => value,
+                    FieldKind.EngineObject => ResolveField(map, (EngineObject?)value),
+                    _ => Into(map, value, field.GetValue(copy)),
+                });
+            }
+        };
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's and the engine's assemblies are kept whole in a trimmed build.")]

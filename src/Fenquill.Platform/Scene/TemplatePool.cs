@@ -87,7 +87,7 @@ internal sealed class TemplatePool
 
     private bool IsReusable(PooledCopy copy)
     {
-        _reusable ??= ComponentReset.IsSupported && copy.CanBeReused();
+        _reusable ??= copy.CanBeReused();
         if (!_reusable.Value) copy.Root.PooledAs = null;
         return _reusable.Value;
     }

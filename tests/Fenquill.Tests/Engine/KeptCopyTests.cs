@@ -6,8 +6,12 @@ namespace Fenquill.Tests.Engine;
 /// Copies a scene keeps of a template: asked for in play they are kept ones put back as new, and to
 /// the scripts each is still a new copy that wakes, starts and ends as one.
 /// </summary>
-public class KeptCopyTests
+public class KeptCopyTests : IDisposable
 {
+    // Each test runs both ways a copy is put back: the method made at run time, and the native
+    // build's walk of the fields by reflection.
+    public void Dispose() => KeptCopyResets.ByReflection = false;
+
     private sealed class Effect : GameScript
     {
         public static int Starts;
@@ -69,9 +73,12 @@ public class KeptCopyTests
         return copy;
     }
 
-    [Fact]
-    public void A_kept_copy_goes_out_again_as_a_new_copy_of_the_template_would()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_copy_goes_out_again_as_a_new_copy_of_the_template_would(bool byReflection)
     {
+        KeptCopyResets.ByReflection = byReflection;
         using var host = Host(out var template, keep: 2);
         var first = OutAndBack(host, template, copy =>
         {
@@ -105,9 +112,12 @@ public class KeptCopyTests
         Assert.Equal(5, spark.GetComponent<ParticleBurst>()!.AliveCount);
     }
 
-    [Fact]
-    public void A_destroyed_copy_stays_destroyed_to_its_references_and_what_was_asked_of_it_does_not_reach_its_next_life()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_destroyed_copy_stays_destroyed_to_its_references_and_what_was_asked_of_it_does_not_reach_its_next_life(bool byReflection)
     {
+        KeptCopyResets.ByReflection = byReflection;
         using var host = Host(out var template, keep: 3);
         var first = host.Engine.Instantiate(template);
         var firstEffect = first.GetComponent<Effect>()!;
@@ -132,9 +142,12 @@ public class KeptCopyTests
         Assert.True(stepsBefore > 0);
     }
 
-    [Fact]
-    public void A_copy_changed_in_play_or_a_changed_template_is_never_handed_out_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_changed_in_play_or_a_changed_template_is_never_handed_out_again(bool byReflection)
     {
+        KeptCopyResets.ByReflection = byReflection;
         using var host = Host(out var template, keep: 2);
         var changed = OutAndBack(host, template, copy => copy.FindChild("Spark")!.AddComponent<CountingScript>());
         var grown = OutAndBack(host, template, copy => host.Engine.Destroy(copy.FindChild("Spark")));
@@ -146,6 +159,7 @@ public class KeptCopyTests
         Assert.NotNull(copy.GetComponent<CountingScript>());
     }
 
+    // The run-time method only: the native build's walk boxes the plain values it moves.
     [Fact]
     public void A_kept_copy_s_first_time_out_makes_nothing_its_parts_would_make_in_play()
     {
@@ -173,9 +187,12 @@ public class KeptCopyTests
         Assert.Equal(0, counters.CopiesMadeInPlay);
     }
 
-    [Fact]
-    public void With_every_kept_copy_out_a_real_one_is_made_counted_and_kept_from_then_on()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_every_kept_copy_out_a_real_one_is_made_counted_and_kept_from_then_on(bool byReflection)
     {
+        KeptCopyResets.ByReflection = byReflection;
         using var host = Host(out var template);
         var out1 = host.Engine.Instantiate(template);
         Assert.Equal(0, EngineCounters.Of(host.Engine).CopiesMadeInPlay);
