@@ -13,8 +13,8 @@ namespace Fenquill.Bench;
 /// <summary>
 /// Scene switches as a player makes them: a click on the menu's Play until the first frame of
 /// "Game", and the pause menu's Menu until the first frame of "Menu", headless and in the window
-/// (there also the longest frame around each switch and the frames that left out art not drawn
-/// yet); and the bytes allocated per frame while the menu idles and while a game is paused.
+/// (there also the longest frame around each switch, the loading view's turns in it and the frames
+/// that left out art not drawn yet); and the bytes allocated per frame while the menu idles and while a game is paused.
 /// </summary>
 public static class SceneSwitchBench
 {
@@ -182,9 +182,11 @@ public static class SceneSwitchBench
         private readonly Engine _engine;
         private readonly AutoplayInput _pointer;
         private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private readonly List<(string Name, double ClickToFirstFrame, double LoadFrame, double FirstFrame, double LongestFrame, int ShortArtFrames)> _switches = new();
-        private double _loadFrame;
+        private readonly List<(string Name, double ClickToFirstFrame, double ReleaseFrame, double FirstFrame, long LoadingTurns, double LongestFrame, int ShortArtFrames)> _switches = new();
+        private double _releaseFrame;
         private double _firstFrame;
+        private long _turnsAt;
+        private long _loadingTurns;
         private double _lastPresent;
         private int _frame;
         // A new player reads the menu for a few seconds before the first Play.
@@ -219,21 +221,21 @@ public static class SceneSwitchBench
             {
                 _longest = Math.Max(_longest, frameMs);
                 if (host.SpritesNotReadyLastFrame > 0) _shortArt++;
+                if (_releaseFrame < 0) _releaseFrame = frameMs;
+                // The window makes the load after the release frame is shown, behind its view, whose
+                // turns show nothing new: the first frame presented with the new scene is its first frame.
                 if (_afterSwitch < 0 && !ReferenceEquals(_before, _engine.Scenes.ActiveScene))
                 {
                     _afterSwitch = 0;
-                    _loadFrame = frameMs;
-                }
-                else if (_afterSwitch >= 0) _afterSwitch++;
-                // The frame after the switch is the new scene's first; then watch a second more for hitches.
-                if (_afterSwitch == 1)
-                {
                     _clickAt = now - _clickAt;
                     _firstFrame = frameMs;
+                    _loadingTurns = host.LoadingFramesPresented - _turnsAt;
                 }
+                else if (_afterSwitch >= 0) _afterSwitch++;
+                // Then a second more is watched for hitches.
                 if (_afterSwitch == 60)
                 {
-                    _switches.Add((_measuring, _clickAt, _loadFrame, _firstFrame, _longest, _shortArt));
+                    _switches.Add((_measuring, _clickAt, _releaseFrame, _firstFrame, _loadingTurns, _longest, _shortArt));
                     _measuring = "";
                 }
                 return;
@@ -243,19 +245,19 @@ public static class SceneSwitchBench
             switch (_step)
             {
                 case 0: Down("PlayButton"); break;
-                case 1: Up("Play -> Game"); break;
+                case 1: Up("Play -> Game", host); break;
                 case 2: Down("PauseButton"); break;
-                case 3: Up(""); break;
+                case 3: Up("", host); break;
                 case 4: Down("MenuButton"); break;
                 case 5:
-                    Up("Menu -> Menu");
+                    Up("Menu -> Menu", host);
                     if (++_trip == WindowRoundTrips) _step = 9;
                     break;
                 case 10: Measure(ref _menuBytes); break;
                 case 11: Down("PlayButton"); break;
-                case 12: Up(""); _wait = SettleFrames; break;
+                case 12: Up("", host); _wait = SettleFrames; break;
                 case 13: Down("PauseButton"); break;
-                case 14: Up(""); _wait = SettleFrames; break;
+                case 14: Up("", host); _wait = SettleFrames; break;
                 case 15: Measure(ref _pausedBytes); break;
                 default:
                     _engine.Quit();
@@ -293,7 +295,7 @@ public static class SceneSwitchBench
             _wait = 1;
         }
 
-        private void Up(string measure)
+        private void Up(string measure, DesktopHost host)
         {
             _pointer.Release(_point);
             _wait = 4;
@@ -304,15 +306,17 @@ public static class SceneSwitchBench
             _longest = 0;
             _shortArt = 0;
             _afterSwitch = -1;
+            _releaseFrame = -1;
+            _turnsAt = host.LoadingFramesPresented;
             _wait = SettleFrames;
         }
 
         public void Print()
         {
-            Console.WriteLine($"scene switch, in the window (1280x720, 60 Hz cap, {WindowRoundTrips} round trips; click = after the frame before the release is presented, to the new scene's first frame presented; longest frame and frames short of art over the second after the click)");
+            Console.WriteLine($"scene switch, in the window (1280x720, 60 Hz cap, {WindowRoundTrips} round trips; click = after the frame before the release is presented, to the first frame presented with the new scene; loading-view turns between; longest frame and frames short of art over the second after the click)");
             Console.WriteLine($"  bytes per frame on the main thread: menu idle {_menuBytes}, game paused {_pausedBytes} (over {AllocationFrames} frames each)");
-            foreach (var (name, click, load, first, longest, shortArt) in _switches)
-                Console.WriteLine(string.Format(C, "  {0}   click to first frame {1,6:0.0} ms (loading frame {2,5:0.0}, first frame {3,5:0.0})   longest frame {4,5:0.0} ms   frames short of art {5}", name, click, load, first, longest, shortArt));
+            foreach (var (name, click, release, first, turns, longest, shortArt) in _switches)
+                Console.WriteLine(string.Format(C, "  {0}   click to first frame {1,6:0.0} ms (release frame {2,5:0.0}, then load and first frame {3,5:0.0}; loading-view turns {4})   longest frame {5,5:0.0} ms   frames short of art {6}", name, click, release, first, turns, longest, shortArt));
             // The first Play is the one visit of "Game" not made before; "Menu" was shown at the start.
             var revisits = _switches.Skip(1).ToList();
             if (_switches.Count > 0)
