@@ -17,9 +17,9 @@ public class FirstFrameWaitTests
     public void Waits_only_for_pictures_it_drew_that_have_no_texture_yet(bool waits, string arts)
     {
         var drawn = new List<SpriteTextures.Art>();
-        foreach (var spec in arts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in arts.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var f = spec.Split(':');
+            var f = entry.Split(':');
             drawn.Add(new SpriteTextures.Art(f[0], 10, 10) { HasTexture = f[1] == "made", Broken = f[1] == "broken", Running = f[2] == "running" });
         }
         Assert.Equal(waits, SpriteTextures.AnyStillMissing(drawn));

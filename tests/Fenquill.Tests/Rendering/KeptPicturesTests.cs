@@ -18,9 +18,9 @@ public class KeptPicturesTests
     public void The_least_recently_used_picture_the_scene_does_not_show_goes_first(string expected, string arts)
     {
         var all = new Dictionary<string, SpriteTextures.Art>();
-        foreach (var spec in arts.Split(' '))
+        foreach (var entry in arts.Split(' '))
         {
-            var f = spec.Split(':');
+            var f = entry.Split(':');
             all[f[0]] = Art(f[0], made: f.Length < 5, list: int.Parse(f[1]), requested: int.Parse(f[2]), used: long.Parse(f[3]));
         }
         var next = SpriteTextures.NextToLetGo(all.Values, listNumber: 2, requestedLoad: 7, frame: 100);
