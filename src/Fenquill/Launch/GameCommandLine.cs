@@ -111,7 +111,7 @@ public static class GameCommandLine
         int bestDistance = 3;
         foreach (var flag in FlagNames)
         {
-            int distance = EditDistance(name, flag);
+            int distance = EditDistance.Between(name, flag);
             if (distance < bestDistance || (flag.StartsWith(name, StringComparison.Ordinal) && name.Length > 3 && best is null))
             {
                 best = flag;
@@ -119,24 +119,6 @@ public static class GameCommandLine
             }
         }
         return best;
-    }
-
-    private static int EditDistance(string a, string b)
-    {
-        var row = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) row[j] = j;
-        for (int i = 1; i <= a.Length; i++)
-        {
-            int diagonal = row[0];
-            row[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                int above = row[j];
-                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1));
-                diagonal = above;
-            }
-        }
-        return row[b.Length];
     }
 
     private static void SplitSettingOverrides(IReadOnlyList<string> args, List<string> gameArgs, List<string> overrides, TextWriter error, out bool ok)
